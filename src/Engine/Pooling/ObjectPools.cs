@@ -1,0 +1,45 @@
+using System.Numerics;
+
+namespace Hatchetfall.Engine;
+
+/// <summary>
+/// The scene's named object pools. A pool is configured with a builder, an initial size and whether
+/// it may grow; taking an object places and activates it, returning deactivates it.
+/// </summary>
+public sealed class ObjectPools(Scene scene)
+{
+    private readonly Dictionary<string, ObjectPool> _pools = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Creates the pool <paramref name="name"/>. <paramref name="build"/> fills a new, inactive root
+    /// object named after the pool with its children and components.
+    /// </summary>
+    public ObjectPool Register(string name, Action<GameObject> build, int initialSize, bool canGrow = true)
+    {
+        if (_pools.ContainsKey(name)) throw new InvalidOperationException($"A pool named \"{name}\" already exists.");
+        var pool = new ObjectPool(scene, name, build, canGrow);
+        _pools.Add(name, pool);
+        pool.Prewarm(initialSize);
+        return pool;
+    }
+
+    public bool Has(string name) => _pools.ContainsKey(name);
+
+    public ObjectPool Get(string name) =>
+        _pools.TryGetValue(name, out var pool) ? pool : throw new KeyNotFoundException($"No object pool named \"{name}\".");
+
+    /// <summary>Takes an object from the named pool at a world position and rotation and activates it.</summary>
+    public GameObject? Take(string name, Vector3 position, Quaternion rotation) => Get(name).Take(position, rotation);
+
+    /// <summary>Returns an object to the pool it came from; returning one that is already back does nothing.</summary>
+    public void Return(GameObject gameObject)
+    {
+        if (gameObject.pool == null)
+        {
+            scene.Debug.Log($"Object \"{gameObject.name}\" returned to a pool but belongs to none");
+            gameObject.SetActive(false);
+            return;
+        }
+        gameObject.pool.Return(gameObject);
+    }
+}

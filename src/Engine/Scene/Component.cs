@@ -1,0 +1,110 @@
+using Hatchetfall.Engine.Physics;
+
+namespace Hatchetfall.Engine;
+
+/// <summary>
+/// Base of every behaviour on a scene object. The scene calls the lifecycle hooks:
+/// <see cref="Awake"/> once when the object is first active, <see cref="OnEnable"/> each time the
+/// component becomes enabled and active, <see cref="Start"/> once before its first update, then
+/// <see cref="Update"/>, <see cref="FixedUpdate"/> and <see cref="LateUpdate"/>, and finally
+/// <see cref="OnDisable"/> and <see cref="OnDestroy"/>.
+/// </summary>
+public abstract class Component
+{
+    private bool _enabled = true;
+    private Dictionary<string, Action>? _invokeTargets;
+    internal bool awoken;
+    internal bool started;
+    internal bool startQueued;
+    internal bool enabledCalled;
+    internal bool destroyed;
+    internal bool destroyRequested;
+
+    public GameObject gameObject { get; private set; } = null!;
+    public Transform transform => gameObject.transform;
+    public Scene scene => gameObject.scene;
+    internal long sequence { get; private set; }
+
+    public string name
+    {
+        get => gameObject.name;
+        set => gameObject.name = value;
+    }
+
+    public string tag
+    {
+        get => gameObject.tag;
+        set => gameObject.tag = value;
+    }
+
+    /// <summary>False once the component or its object has been destroyed.</summary>
+    public bool IsAlive => !destroyed;
+
+    public bool enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            scene.OnEnabledChanged(this);
+        }
+    }
+
+    public bool isActiveAndEnabled => _enabled && !destroyed && gameObject.activeInHierarchy;
+
+    protected Time Time => scene.Time;
+    protected Input Input => scene.Input;
+    protected DebugLog Debug => scene.Debug;
+    protected GameRandom Random => scene.Random;
+    protected ISettingsStore Settings => scene.Settings;
+    protected ObjectPools Pools => scene.Pools;
+    protected PhysicsWorld Physics => scene.Physics;
+
+    public static bool Exists(Component? component) => component is { destroyed: false };
+
+    public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
+    public bool TryGetComponent<T>(out T component) where T : class => gameObject.TryGetComponent(out component);
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentInChildren<T>(includeInactive);
+    public T? GetComponentInParent<T>() where T : class => gameObject.GetComponentInParent<T>();
+    public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentsInChildren<T>(includeInactive);
+    public bool CompareTag(string value) => gameObject.CompareTag(value);
+
+    /// <summary>Runs the parameterless method of this name on this component after <paramref name="delay"/> seconds of game time.</summary>
+    public void Invoke(string methodName, float delay) => scene.Scheduler.Schedule(this, methodName, delay);
+
+    /// <summary>Cancels every pending scheduled call of this component, or only those of one method.</summary>
+    public void CancelInvoke(string? methodName = null) => scene.Scheduler.Cancel(this, methodName);
+
+    public bool IsInvoking(string methodName) => scene.Scheduler.IsPending(this, methodName);
+
+    public void Destroy(GameObject target) => scene.Destroy(target);
+
+    protected internal virtual void Awake() { }
+    protected internal virtual void OnEnable() { }
+    protected internal virtual void Start() { }
+    protected internal virtual void Update() { }
+    protected internal virtual void FixedUpdate() { }
+    protected internal virtual void LateUpdate() { }
+    protected internal virtual void OnDisable() { }
+    protected internal virtual void OnDestroy() { }
+    protected internal virtual void OnCollisionEnter(Collision collision) { }
+    protected internal virtual void OnTriggerEnter(Collider other) { }
+
+    internal void Attach(GameObject owner, long order)
+    {
+        gameObject = owner;
+        sequence = order;
+    }
+
+    internal Action? ResolveInvokeTarget(string methodName)
+    {
+        _invokeTargets ??= new Dictionary<string, Action>(StringComparer.Ordinal);
+        if (_invokeTargets.TryGetValue(methodName, out var action)) return action;
+        var method = InvokeTargets.Find(GetType(), methodName);
+        if (method == null) return null;
+        action = method.CreateDelegate<Action>(this);
+        _invokeTargets[methodName] = action;
+        return action;
+    }
+}

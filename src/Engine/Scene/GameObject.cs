@@ -1,0 +1,150 @@
+namespace Hatchetfall.Engine;
+
+/// <summary>
+/// A scene object: a name, a tag, a layer, an activity flag, a transform and an ordered list of
+/// components. Create one through <see cref="Scene.CreateGameObject"/>.
+/// </summary>
+public sealed class GameObject
+{
+    internal readonly List<Component> components = new();
+    internal bool destroyRequested;
+    internal bool destroyed;
+    internal ObjectPool? pool;
+    internal bool inPool;
+    private bool _activeSelf = true;
+
+    internal GameObject(Scene scene, string name, long sequence)
+    {
+        this.scene = scene;
+        this.name = name;
+        this.sequence = sequence;
+        transform = new Transform(this);
+    }
+
+    public Scene scene { get; }
+    public string name { get; set; }
+    public string tag { get; set; } = "Untagged";
+    public int layer { get; set; }
+    public Transform transform { get; }
+    internal long sequence { get; }
+
+    /// <summary>False once the object has been destroyed (at the end of the frame that asked for it).</summary>
+    public bool IsAlive => !destroyed;
+
+    public bool activeSelf => _activeSelf;
+
+    public bool activeInHierarchy
+    {
+        get
+        {
+            for (var t = transform; t != null; t = t.parent)
+            {
+                if (!t.gameObject._activeSelf || t.gameObject.destroyed) return false;
+            }
+            return true;
+        }
+    }
+
+    /// <summary>True when the reference is set and the object it names has not been destroyed.</summary>
+    public static bool Exists(GameObject? gameObject) => gameObject is { destroyed: false };
+
+    public bool CompareTag(string value) => string.Equals(tag, value, StringComparison.Ordinal);
+
+    public void SetActive(bool value)
+    {
+        if (_activeSelf == value || destroyed) return;
+        var parentActive = transform.parent == null || transform.parent.gameObject.activeInHierarchy;
+        _activeSelf = value;
+        if (!parentActive) return;
+        if (value) scene.OnBecameActive(this);
+        else scene.OnBecameInactive(this);
+    }
+
+    public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
+
+    public T AddComponent<T>(T component) where T : Component
+    {
+        if (component.gameObject != null) throw new InvalidOperationException("A component can belong to one object only.");
+        component.Attach(this, scene.NextSequence());
+        components.Add(component);
+        scene.OnComponentAdded(component);
+        return component;
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in components)
+        {
+            if (!c.destroyed && c is T match) return match;
+        }
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component) where T : class
+    {
+        var found = GetComponent<T>();
+        component = found!;
+        return found != null;
+    }
+
+    public void GetComponents<T>(List<T> results) where T : class
+    {
+        foreach (var c in components)
+        {
+            if (!c.destroyed && c is T match) results.Add(match);
+        }
+    }
+
+    /// <summary>First component of the type on this object or its descendants, depth first.</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !activeInHierarchy) return null;
+        var own = GetComponent<T>();
+        if (own != null) return own;
+        for (var i = 0; i < transform.childCount; i++)
+        {
+            var child = transform.GetChild(i).gameObject;
+            if (!includeInactive && !child.activeSelf) continue;
+            var found = child.GetComponentInChildren<T>(includeInactive);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>First component of the type on this object or its ancestors, nearest first.</summary>
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (var t = transform; t != null; t = t.parent)
+        {
+            var found = t.gameObject.GetComponent<T>();
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>Appends the components of the type on this object and its descendants, depth first.</summary>
+    public void GetComponentsInChildren<T>(bool includeInactive, List<T> results) where T : class
+    {
+        if (!includeInactive && !activeInHierarchy) return;
+        CollectInChildren(includeInactive, results);
+    }
+
+    public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var results = new List<T>();
+        GetComponentsInChildren(includeInactive, results);
+        return results.ToArray();
+    }
+
+    private void CollectInChildren<T>(bool includeInactive, List<T> results) where T : class
+    {
+        GetComponents(results);
+        for (var i = 0; i < transform.childCount; i++)
+        {
+            var child = transform.GetChild(i).gameObject;
+            if (includeInactive || child.activeSelf) child.CollectInChildren(includeInactive, results);
+        }
+    }
+
+    public override string ToString() => destroyed ? $"{name} (destroyed)" : name;
+}

@@ -1,0 +1,62 @@
+namespace Hatchetfall.Engine;
+
+public sealed partial class Scene
+{
+    private readonly List<IFrameSystem> _frameSystems = new();
+    private double _accumulator;
+
+    /// <summary>Number of physics steps taken in the last frame.</summary>
+    public int LastFrameSteps { get; private set; }
+
+    /// <summary>Adds a service that runs once per frame after the components' updates (tweens, effects).</summary>
+    public void AddFrameSystem(IFrameSystem system) => _frameSystems.Add(system);
+
+    /// <summary>
+    /// Runs one frame of <paramref name="realDeltaSeconds"/> real time: the fixed steps that the scaled
+    /// time allows (each: FixedUpdate, physics step, contact callbacks), then Start of new components,
+    /// Update, frame systems, scheduled calls, LateUpdate and deferred destruction.
+    /// </summary>
+    public void Tick(float realDeltaSeconds)
+    {
+        var delta = Math.Clamp(realDeltaSeconds, 0f, Time.maximumDeltaTime);
+        Time.BeginFrame(delta);
+        RunPendingStarts();
+        RunFixedSteps(delta);
+        Time.EndFixedSteps();
+        RunPendingStarts();
+        RunUpdates(_updaters, static c => c.Update());
+        for (var i = 0; i < _frameSystems.Count; i++) _frameSystems[i].OnFrame(this);
+        Scheduler.RunDue(Time.time);
+        RunUpdates(_lateUpdaters, static c => c.LateUpdate());
+        ProcessDestroys();
+        Input.EndFrame();
+    }
+
+    private void RunFixedSteps(float delta)
+    {
+        LastFrameSteps = 0;
+        var step = Time.fixedDeltaTime;
+        if (step <= 0f) return;
+        _accumulator += (double)delta * Time.timeScale;
+        while (_accumulator >= step && LastFrameSteps < Time.maximumStepsPerFrame)
+        {
+            Time.BeginFixedStep(step);
+            RunUpdates(_fixedUpdaters, static c => c.FixedUpdate());
+            Physics.Step(step);
+            _accumulator -= step;
+            LastFrameSteps++;
+        }
+        if (_accumulator >= step) _accumulator = step * 0.999;
+    }
+
+    private static void RunUpdates(List<Component> list, Action<Component> call)
+    {
+        // New components appended while iterating wait for their Start next frame.
+        var count = list.Count;
+        for (var i = 0; i < count && i < list.Count; i++)
+        {
+            var component = list[i];
+            if (component.started && component.enabledCalled && !component.destroyed) call(component);
+        }
+    }
+}

@@ -1,0 +1,238 @@
+using Hatchetfall.Engine.Rendering;
+
+namespace Hatchetfall.Engine;
+
+public sealed partial class Scene
+{
+    private readonly List<Component> _components = new();
+    private readonly List<Component> _updaters = new();
+    private readonly List<Component> _fixedUpdaters = new();
+    private readonly List<Component> _lateUpdaters = new();
+    private readonly List<Component> _pendingStarts = new();
+    private readonly List<GameObject> _pendingDestroyObjects = new();
+    private readonly List<Component> _pendingDestroyComponents = new();
+    private readonly List<Camera> _cameras = new();
+    private int _loadDepth;
+    private bool _needsCompaction;
+
+    /// <summary>Components that are alive, in creation order.</summary>
+    public IReadOnlyList<Component> Components => _components;
+
+    /// <summary>
+    /// While the returned scope is open, components are created and configured without their
+    /// lifecycle running; closing it calls Awake and OnEnable on every active one in creation order,
+    /// as a scene loaded whole would.
+    /// </summary>
+    public IDisposable Loading()
+    {
+        _loadDepth++;
+        return new LoadScope(this);
+    }
+
+    public bool IsLoading => _loadDepth > 0;
+
+    /// <summary>Destroys the object and its descendants at the end of the frame.</summary>
+    public void Destroy(GameObject target)
+    {
+        if (target.destroyed || target.destroyRequested) return;
+        target.destroyRequested = true;
+        _pendingDestroyObjects.Add(target);
+    }
+
+    /// <summary>Destroys one component at the end of the frame.</summary>
+    public void Destroy(Component target)
+    {
+        if (target.destroyed || target.destroyRequested) return;
+        target.destroyRequested = true;
+        _pendingDestroyComponents.Add(target);
+    }
+
+    internal void OnComponentAdded(Component component)
+    {
+        _components.Add(component);
+        var hooks = LifecycleHooks.Of(component.GetType());
+        if (hooks.update) _updaters.Add(component);
+        if (hooks.fixedUpdate) _fixedUpdaters.Add(component);
+        if (hooks.lateUpdate) _lateUpdaters.Add(component);
+        if (component is Camera camera) _cameras.Add(camera);
+        if (!IsLoading && component.gameObject.activeInHierarchy) Activate(component);
+    }
+
+    internal void OnBecameActive(GameObject root)
+    {
+        if (IsLoading) return;
+        ForEachActiveInSubtree(root, static (scene, c) => scene.Activate(c));
+    }
+
+    internal void OnBecameInactive(GameObject root)
+    {
+        if (IsLoading) return;
+        ForEachInSubtreeWhileInactive(root);
+    }
+
+    internal void OnEnabledChanged(Component component)
+    {
+        if (IsLoading || component.destroyed) return;
+        if (component.enabled)
+        {
+            if (component.gameObject.activeInHierarchy) Activate(component);
+        }
+        else
+        {
+            Deactivate(component);
+        }
+    }
+
+    internal void OnParentChanged(GameObject gameObject, bool wasActive)
+    {
+        var isActive = gameObject.activeInHierarchy;
+        if (wasActive == isActive) return;
+        if (isActive) OnBecameActive(gameObject);
+        else OnBecameInactive(gameObject);
+    }
+
+    private void Activate(Component component)
+    {
+        if (component.destroyed) return;
+        if (!component.awoken)
+        {
+            component.awoken = true;
+            component.Awake();
+        }
+        if (component.destroyed || !component.enabled || component.enabledCalled) return;
+        if (!component.gameObject.activeInHierarchy) return;
+        component.enabledCalled = true;
+        component.OnEnable();
+        if (!component.started && !component.startQueued)
+        {
+            component.startQueued = true;
+            _pendingStarts.Add(component);
+        }
+    }
+
+    private static void Deactivate(Component component)
+    {
+        if (!component.enabledCalled) return;
+        component.enabledCalled = false;
+        component.OnDisable();
+    }
+
+    private void ForEachActiveInSubtree(GameObject gameObject, Action<Scene, Component> action)
+    {
+        if (!gameObject.activeSelf || gameObject.destroyed) return;
+        for (var i = 0; i < gameObject.components.Count; i++)
+        {
+            action(this, gameObject.components[i]);
+            if (!gameObject.activeInHierarchy) return;
+        }
+        var transform = gameObject.transform;
+        for (var i = 0; i < transform.childCount; i++)
+        {
+            ForEachActiveInSubtree(transform.GetChild(i).gameObject, action);
+        }
+    }
+
+    private static void ForEachInSubtreeWhileInactive(GameObject gameObject)
+    {
+        for (var i = 0; i < gameObject.components.Count; i++) Deactivate(gameObject.components[i]);
+        var transform = gameObject.transform;
+        for (var i = 0; i < transform.childCount; i++)
+        {
+            var child = transform.GetChild(i).gameObject;
+            if (child.activeSelf) ForEachInSubtreeWhileInactive(child);
+        }
+    }
+
+    private void EndLoad()
+    {
+        if (--_loadDepth > 0) return;
+        var count = _components.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var component = _components[i];
+            if (!component.destroyed && component.gameObject.activeInHierarchy) Activate(component);
+        }
+    }
+
+    private void RunPendingStarts()
+    {
+        for (var i = 0; i < _pendingStarts.Count; i++)
+        {
+            var component = _pendingStarts[i];
+            component.startQueued = false;
+            if (component.destroyed || component.started) continue;
+            if (!component.isActiveAndEnabled) continue;
+            component.started = true;
+            component.Start();
+        }
+        _pendingStarts.Clear();
+    }
+
+    private void ProcessDestroys()
+    {
+        for (var i = 0; i < _pendingDestroyComponents.Count; i++) DestroyComponentNow(_pendingDestroyComponents[i]);
+        _pendingDestroyComponents.Clear();
+        for (var i = 0; i < _pendingDestroyObjects.Count; i++) DestroyObjectNow(_pendingDestroyObjects[i]);
+        _pendingDestroyObjects.Clear();
+        if (_needsCompaction) Compact();
+    }
+
+    private void DestroyObjectNow(GameObject gameObject)
+    {
+        if (gameObject.destroyed) return;
+        if (gameObject.activeInHierarchy) ForEachInSubtreeWhileInactive(gameObject);
+        gameObject.transform.DetachFromParent();
+        MarkDestroyed(gameObject);
+    }
+
+    private void MarkDestroyed(GameObject gameObject)
+    {
+        for (var i = 0; i < gameObject.components.Count; i++) FinishComponent(gameObject.components[i]);
+        gameObject.destroyed = true;
+        gameObject.pool?.Forget(gameObject);
+        var transform = gameObject.transform;
+        for (var i = 0; i < transform.childCount; i++) MarkDestroyed(transform.GetChild(i).gameObject);
+        _needsCompaction = true;
+    }
+
+    private void DestroyComponentNow(Component component)
+    {
+        if (component.destroyed) return;
+        Deactivate(component);
+        FinishComponent(component);
+        component.gameObject.components.Remove(component);
+    }
+
+    private void FinishComponent(Component component)
+    {
+        if (component.destroyed) return;
+        component.enabledCalled = false;
+        component.destroyed = true;
+        Scheduler.Cancel(component, null);
+        if (component.awoken) component.OnDestroy();
+        _needsCompaction = true;
+    }
+
+    private void Compact()
+    {
+        _needsCompaction = false;
+        _objects.RemoveAll(static o => o.destroyed);
+        _components.RemoveAll(static c => c.destroyed);
+        _updaters.RemoveAll(static c => c.destroyed);
+        _fixedUpdaters.RemoveAll(static c => c.destroyed);
+        _lateUpdaters.RemoveAll(static c => c.destroyed);
+        _cameras.RemoveAll(static c => c.destroyed);
+    }
+
+    private sealed class LoadScope(Scene scene) : IDisposable
+    {
+        private bool _closed;
+
+        public void Dispose()
+        {
+            if (_closed) return;
+            _closed = true;
+            scene.EndLoad();
+        }
+    }
+}

@@ -1,0 +1,197 @@
+using System.Numerics;
+
+namespace Hatchetfall.Engine;
+
+/// <summary>
+/// Position, rotation and scale of a scene object relative to its parent, in the game's
+/// left-handed frame (+X right, +Y up, +Z forward).
+/// </summary>
+public sealed class Transform
+{
+    private readonly List<Transform> _children = new();
+    private Vector3 _localPosition;
+    private Quaternion _localRotation = Quaternion.Identity;
+    private Vector3 _localScale = Vector3.One;
+
+    internal Transform(GameObject owner) => gameObject = owner;
+
+    public GameObject gameObject { get; }
+    public string name => gameObject.name;
+    public string tag => gameObject.tag;
+    public Transform? parent { get; private set; }
+    public int childCount => _children.Count;
+    public Transform root => parent == null ? this : parent.root;
+
+    /// <summary>Set whenever this transform or one of its ancestors moves; cleared by whoever reads it.</summary>
+    public bool hasChanged { get; set; } = true;
+
+    public Transform GetChild(int index) => _children[index];
+
+    public Vector3 localPosition
+    {
+        get => _localPosition;
+        set { _localPosition = value; MarkChanged(); }
+    }
+
+    public Quaternion localRotation
+    {
+        get => _localRotation;
+        set { _localRotation = value; MarkChanged(); }
+    }
+
+    public Vector3 localScale
+    {
+        get => _localScale;
+        set { _localScale = value; MarkChanged(); }
+    }
+
+    public Vector3 position
+    {
+        get => parent == null ? _localPosition : parent.TransformPoint(_localPosition);
+        set => localPosition = parent == null ? value : parent.InverseTransformPoint(value);
+    }
+
+    public Quaternion rotation
+    {
+        get => parent == null ? _localRotation : parent.rotation * _localRotation;
+        set => localRotation = parent == null ? value : Quaternion.Normalize(Quaternion.Inverse(parent.rotation) * value);
+    }
+
+    public Vector3 eulerAngles
+    {
+        get => Rotation.ToEuler(rotation);
+        set => rotation = Rotation.Euler(value);
+    }
+
+    public Vector3 localEulerAngles
+    {
+        get => Rotation.ToEuler(_localRotation);
+        set => localRotation = Rotation.Euler(value);
+    }
+
+    /// <summary>Product of the scales down the hierarchy (exact when no ancestor is rotated with non-uniform scale).</summary>
+    public Vector3 lossyScale => parent == null ? _localScale : parent.lossyScale * _localScale;
+
+    public Vector3 forward
+    {
+        get => Vector3.Transform(Vector3.UnitZ, rotation);
+        set => rotation = Rotation.LookRotation(value, Vector3.UnitY);
+    }
+
+    public Vector3 right => Vector3.Transform(Vector3.UnitX, rotation);
+    public Vector3 up => Vector3.Transform(Vector3.UnitY, rotation);
+
+    public Matrix4x4 localToWorldMatrix
+    {
+        get
+        {
+            var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation)
+                * Matrix4x4.CreateTranslation(_localPosition);
+            return parent == null ? local : local * parent.localToWorldMatrix;
+        }
+    }
+
+    public Matrix4x4 worldToLocalMatrix => Matrix4x4.Invert(localToWorldMatrix, out var inverse) ? inverse : Matrix4x4.Identity;
+
+    public void SetPositionAndRotation(Vector3 worldPosition, Quaternion worldRotation)
+    {
+        rotation = worldRotation;
+        position = worldPosition;
+    }
+
+    public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation)
+    {
+        _localPosition = position;
+        _localRotation = rotation;
+        MarkChanged();
+    }
+
+    public Vector3 TransformPoint(Vector3 point)
+    {
+        var local = _localPosition + Vector3.Transform(point * _localScale, _localRotation);
+        return parent == null ? local : parent.TransformPoint(local);
+    }
+
+    public Vector3 InverseTransformPoint(Vector3 point)
+    {
+        var inParent = parent == null ? point : parent.InverseTransformPoint(point);
+        return Vector3.Transform(inParent - _localPosition, Quaternion.Inverse(_localRotation)) / SafeScale(_localScale);
+    }
+
+    public Vector3 TransformDirection(Vector3 direction) => Vector3.Transform(direction, rotation);
+    public Vector3 InverseTransformDirection(Vector3 direction) => Vector3.Transform(direction, Quaternion.Inverse(rotation));
+
+    public Vector3 TransformVector(Vector3 vector)
+    {
+        var local = Vector3.Transform(vector * _localScale, _localRotation);
+        return parent == null ? local : parent.TransformVector(local);
+    }
+
+    public void LookAt(Vector3 worldPoint) => rotation = Rotation.LookRotation(worldPoint - position, Vector3.UnitY);
+
+    public void Rotate(Vector3 eulerDegrees) => localRotation = _localRotation * Rotation.Euler(eulerDegrees);
+
+    public void Translate(Vector3 worldOffset) => position += worldOffset;
+
+    /// <summary>Moves this transform under another (or to the root), keeping its world pose unless told otherwise.</summary>
+    public void SetParent(Transform? newParent, bool worldPositionStays = true)
+    {
+        if (newParent == parent) return;
+        for (var t = newParent; t != null; t = t.parent)
+        {
+            if (t == this) throw new InvalidOperationException("A transform cannot be parented under itself.");
+        }
+        var wasActive = gameObject.activeInHierarchy;
+        var worldPos = position;
+        var worldRot = rotation;
+        var worldScale = lossyScale;
+        parent?._children.Remove(this);
+        parent = newParent;
+        newParent?._children.Add(this);
+        if (worldPositionStays)
+        {
+            var parentScale = newParent?.lossyScale ?? Vector3.One;
+            _localScale = worldScale / SafeScale(parentScale);
+            rotation = worldRot;
+            position = worldPos;
+        }
+        MarkChanged();
+        gameObject.scene.OnParentChanged(gameObject, wasActive);
+    }
+
+    public bool IsChildOf(Transform other)
+    {
+        for (var t = this; t != null; t = t.parent)
+        {
+            if (t == other) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Appends this transform and its active descendants, depth first in hierarchy order.</summary>
+    public void GetSelfAndActiveDescendants(List<Transform> results)
+    {
+        results.Add(this);
+        foreach (var child in _children)
+        {
+            if (child.gameObject.activeSelf) child.GetSelfAndActiveDescendants(results);
+        }
+    }
+
+    internal void DetachFromParent()
+    {
+        parent?._children.Remove(this);
+        parent = null;
+    }
+
+    private void MarkChanged()
+    {
+        hasChanged = true;
+        foreach (var child in _children) child.MarkChanged();
+    }
+
+    private static Vector3 SafeScale(Vector3 scale) => new(
+        scale.X == 0 ? 1 : scale.X,
+        scale.Y == 0 ? 1 : scale.Y,
+        scale.Z == 0 ? 1 : scale.Z);
+}

@@ -1,0 +1,56 @@
+namespace Hatchetfall.Engine;
+
+/// <summary>
+/// The scene's clock. <see cref="time"/> and <see cref="deltaTime"/> are game time, scaled by
+/// <see cref="timeScale"/>; <see cref="unscaledDeltaTime"/> is real time. Inside FixedUpdate,
+/// <see cref="deltaTime"/> is the fixed step and <see cref="time"/> the fixed-step clock.
+/// Changing the time scale never changes the fixed step: game code sets both.
+/// </summary>
+public sealed class Time
+{
+    private double _time;
+    private double _fixedTime;
+    private double _unscaledTime;
+    private float _frameDelta;
+    private float _timeScale = 1f;
+
+    public float time => inFixedTimeStep ? (float)_fixedTime : (float)_time;
+    public float deltaTime => inFixedTimeStep ? fixedDeltaTime : _frameDelta;
+    public float unscaledDeltaTime { get; private set; }
+    public float unscaledTime => (float)_unscaledTime;
+    public float fixedTime => (float)_fixedTime;
+    public int frameCount { get; private set; }
+    public bool inFixedTimeStep { get; private set; }
+
+    /// <summary>Game seconds of physics per step (0.02 at normal speed).</summary>
+    public float fixedDeltaTime { get; set; } = 0.02f;
+
+    /// <summary>Largest real frame time the loop accepts; a longer stall is cut to this.</summary>
+    public float maximumDeltaTime { get; set; } = 1f / 3f;
+
+    /// <summary>Cap on physics steps in one frame, so that a slow frame cannot spiral.</summary>
+    public int maximumStepsPerFrame { get; set; } = 10;
+
+    public float timeScale
+    {
+        get => _timeScale;
+        set => _timeScale = float.IsFinite(value) ? Math.Max(0f, value) : 1f;
+    }
+
+    internal void BeginFrame(float realDelta)
+    {
+        frameCount++;
+        unscaledDeltaTime = realDelta;
+        _unscaledTime += realDelta;
+        _frameDelta = realDelta * _timeScale;
+        _time += _frameDelta;
+    }
+
+    internal void BeginFixedStep(float step)
+    {
+        inFixedTimeStep = true;
+        _fixedTime += step;
+    }
+
+    internal void EndFixedSteps() => inFixedTimeStep = false;
+}
