@@ -1,0 +1,50 @@
+namespace Hatchetfall.Game.Services;
+
+/// <summary>
+/// The one place the game reports to: every report goes to each logger in turn. A logger that
+/// fails ends that report and the failure reaches the caller.
+/// </summary>
+public sealed class LogManager : Component, ILogger
+{
+    public static LogManager? instance;
+    private readonly List<ILogger> loggers = new();
+
+    protected override void Awake()
+    {
+        if (instance == null) instance = this;
+        else Destroy(gameObject);
+        Initialize();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    /// <summary>Adds a logger at the end of the list; it is initialised at once.</summary>
+    public void AddLogger(ILogger logger)
+    {
+        loggers.Add(logger);
+        logger.Initialize();
+    }
+
+    public void Initialize()
+    {
+        foreach (var logger in loggers) logger.Initialize();
+    }
+
+    public void LogAd(Enums.AdType adType, Enums.AdResult adResult)
+    {
+        foreach (var logger in loggers) logger.LogAd(adType, adResult);
+    }
+
+    public void LogLevelState(int level, Enums.LevelState levelState)
+    {
+        foreach (var logger in loggers) logger.LogLevelState(level, levelState);
+    }
+
+    public void LogCustom(int value, string name)
+    {
+        foreach (var logger in loggers) logger.LogCustom(value, name);
+    }
+}

@@ -1,0 +1,6 @@
+global using System.Numerics;
+global using Hatchetfall.Engine;
+global using Hatchetfall.Game.Core;
+global using Hatchetfall.Game.Enemies;
+global using Hatchetfall.Game.Player;
+global using Hatchetfall.Game.Services;
