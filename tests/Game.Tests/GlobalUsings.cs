@@ -4,3 +4,4 @@ global using Hatchetfall.Game.Core;
 global using Hatchetfall.Game.Enemies;
 global using Hatchetfall.Game.Player;
 global using Hatchetfall.Game.Services;
+global using Hatchetfall.Game.World;

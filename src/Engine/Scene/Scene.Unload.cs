@@ -2,6 +2,8 @@ namespace Hatchetfall.Engine;
 
 public sealed partial class Scene
 {
+    internal readonly Dictionary<Type, Component> singletons = new();
+
     /// <summary>
     /// Destroys every object at once (OnDisable and OnDestroy run), as closing the scene would;
     /// the scene is empty afterwards. Static registrations that components clear on destruction are cleared.
@@ -15,6 +17,7 @@ public sealed partial class Scene
         }
         _pendingDestroyObjects.Clear();
         _pendingDestroyComponents.Clear();
+        singletons.Clear();
         Compact();
     }
 }

@@ -5,11 +5,13 @@ namespace Hatchetfall.Game.Player;
 /// <summary>The player: walks the level's path by itself, faces its target and throws.</summary>
 public sealed class PlayerController : Component
 {
+    public ReactiveProperty<int> currentUpgradeLevel = null!;
     public ReactiveProperty<float> currentDistance = null!;
     public bool isDead;
 
     protected override void Awake()
     {
+        currentUpgradeLevel = new ReactiveProperty<int>(Settings.GetInt(StoredKeys.PlayerUpgradeLevel, 0));
         currentDistance = new ReactiveProperty<float>(0f);
         ResetPlayer();
     }

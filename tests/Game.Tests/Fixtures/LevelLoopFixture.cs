@@ -1,0 +1,85 @@
+namespace Hatchetfall.Game.Tests.Fixtures;
+
+/// <summary>
+/// A small scene with the level loop: a fan-out with a recording logger, a few levels with
+/// straight paths, spawn markers and barrels, the level manager, the game manager and a player.
+/// Unloads the scene (clearing the managers' static instances) when disposed.
+/// </summary>
+internal sealed class LevelLoopFixture : IDisposable
+{
+    public const float FrameTime = 1f / 60f;
+
+    private LevelLoopFixture(Scene scene) => this.scene = scene;
+
+    public Scene scene { get; }
+    public MemorySettingsStore settings => (MemorySettingsStore)scene.Settings;
+    public RecordingLogger reports { get; } = new();
+    public List<Level> levels { get; } = new();
+    public LevelManager levelManager { get; private set; } = null!;
+    public GameManager gameManager { get; private set; } = null!;
+    public PlayerController player { get; private set; } = null!;
+
+    public static LevelLoopFixture Create(int levelCount = 3, int storedLevel = 0, int markersPerLevel = 2, int barrelsPerLevel = 1)
+    {
+        var settings = new MemorySettingsStore();
+        if (storedLevel != 0) settings.SetInt(StoredKeys.Level, storedLevel);
+        var fixture = new LevelLoopFixture(new Scene(seed: 7, settings));
+        fixture.Build(levelCount, storedLevel, markersPerLevel, barrelsPerLevel);
+        return fixture;
+    }
+
+    public void Frames(int count, float frameTime = FrameTime)
+    {
+        for (var i = 0; i < count; i++) scene.Tick(frameTime);
+    }
+
+    public void Dispose() => scene.Unload();
+
+    private void Build(int levelCount, int storedLevel, int markersPerLevel, int barrelsPerLevel)
+    {
+        scene.Pools.Register(PoolNames.Enemy, enemy => enemy.AddComponent<RagdollEnemy>(), 2);
+        using (scene.Loading())
+        {
+            scene.CreateGameObject("LogManager").AddComponent<LogManager>().AddLogger(reports);
+            var root = scene.CreateGameObject("Levels");
+            for (var i = 0; i < levelCount; i++) levels.Add(CreateLevel(root.transform, i, markersPerLevel, barrelsPerLevel));
+            for (var i = 0; i < levelCount; i++) levels[i].gameObject.SetActive(i == storedLevel % levelCount);
+
+            levelManager = scene.CreateGameObject("LevelManager").AddComponent<LevelManager>();
+            levelManager.levels = levels.ToArray();
+
+            var managers = scene.CreateGameObject("GameManager");
+            managers.tag = Tags.GameManager;
+            gameManager = managers.AddComponent<GameManager>();
+
+            var playerObject = scene.CreateGameObject("Player");
+            playerObject.tag = Tags.Player;
+            player = playerObject.AddComponent<PlayerController>();
+        }
+        Frames(1);
+    }
+
+    private Level CreateLevel(Transform root, int index, int markers, int barrels)
+    {
+        var levelObject = scene.CreateGameObject($"Level {index}", root);
+        levelObject.transform.position = new Vector3(index * 100f, 0f, 0f);
+        var level = levelObject.AddComponent<Level>();
+        level.levelPath = PathFixture.Straight(levelObject, levelObject.transform.position, levelObject.transform.position + new Vector3(0f, 0f, 30f));
+
+        level.enemyPositionsRoot = scene.CreateGameObject("Enemy Positions", levelObject.transform);
+        for (var m = 0; m < markers; m++)
+        {
+            var marker = scene.CreateGameObject($"Marker {m}", level.enemyPositionsRoot.transform);
+            marker.transform.localPosition = new Vector3(m, 0f, 10f + 5f * m);
+        }
+
+        level.explosiveRoot = scene.CreateGameObject("Explosives", levelObject.transform);
+        for (var b = 0; b < barrels; b++)
+        {
+            var barrel = scene.CreateGameObject($"Barrel {b}", level.explosiveRoot.transform);
+            barrel.tag = Tags.Explosive;
+            barrel.transform.localPosition = new Vector3(3f, 0f, 12f + b);
+        }
+        return level;
+    }
+}

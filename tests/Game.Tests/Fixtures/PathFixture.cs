@@ -1,0 +1,13 @@
+namespace Hatchetfall.Game.Tests.Fixtures;
+
+/// <summary>Paths for test levels.</summary>
+internal static class PathFixture
+{
+    public static BezierPath Straight(GameObject owner, Vector3 from, Vector3 to)
+    {
+        var path = owner.AddComponent<BezierPath>();
+        _ = from;
+        _ = to;
+        return path;
+    }
+}
