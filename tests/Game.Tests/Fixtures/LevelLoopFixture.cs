@@ -18,10 +18,12 @@ internal sealed class LevelLoopFixture : IDisposable
     public LevelManager levelManager { get; private set; } = null!;
     public GameManager gameManager { get; private set; } = null!;
     public PlayerController player { get; private set; } = null!;
+    public Economy economy { get; private set; } = null!;
 
-    public static LevelLoopFixture Create(int levelCount = 3, int storedLevel = 0, int markersPerLevel = 2, int barrelsPerLevel = 1)
+    public static LevelLoopFixture Create(
+        int levelCount = 3, int storedLevel = 0, int markersPerLevel = 2, int barrelsPerLevel = 1, MemorySettingsStore? store = null)
     {
-        var settings = new MemorySettingsStore();
+        var settings = store ?? new MemorySettingsStore();
         if (storedLevel != 0) settings.SetInt(StoredKeys.Level, storedLevel);
         var fixture = new LevelLoopFixture(new Scene(seed: 7, settings));
         fixture.Build(levelCount, storedLevel, markersPerLevel, barrelsPerLevel);
@@ -51,6 +53,7 @@ internal sealed class LevelLoopFixture : IDisposable
             var managers = scene.CreateGameObject("GameManager");
             managers.tag = Tags.GameManager;
             gameManager = managers.AddComponent<GameManager>();
+            economy = managers.AddComponent<Economy>();
 
             var playerObject = scene.CreateGameObject("Player");
             playerObject.tag = Tags.Player;
