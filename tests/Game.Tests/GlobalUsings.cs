@@ -1,5 +1,6 @@
 global using System.Numerics;
 global using Hatchetfall.Engine;
+global using Hatchetfall.Engine.Rendering;
 global using Hatchetfall.Game.Core;
 global using Hatchetfall.Game.Enemies;
 global using Hatchetfall.Game.Player;
