@@ -8,4 +8,15 @@ public sealed class RagdollEnemy : Component
 
     /// <summary>Called by the level right after the enemy is taken from its pool; the enemy keeps its state.</summary>
     public void OnSpawn() { }
+
+    /// <summary>One projectile hit on the part <paramref name="otherGameObject"/> tagged <paramref name="gameObjectTag"/>.</summary>
+    public void HitEffect(Vector3 transformPosition, string gameObjectTag, GameObject otherGameObject, bool useExploder, Vector3 transformForward)
+    {
+        _ = transformPosition;
+        _ = gameObjectTag;
+        _ = otherGameObject;
+        _ = useExploder;
+        _ = transformForward;
+        health--;
+    }
 }

@@ -21,12 +21,12 @@ internal sealed class LevelLoopFixture : IDisposable
     public Economy economy { get; private set; } = null!;
 
     public static LevelLoopFixture Create(
-        int levelCount = 3, int storedLevel = 0, int markersPerLevel = 2, int barrelsPerLevel = 1, MemorySettingsStore? store = null)
+        int levelCount = 3, int storedLevel = 0, int markersPerLevel = 2, int barrelsPerLevel = 1, MemorySettingsStore? store = null, float playerStopDistance = 5f)
     {
         var settings = store ?? new MemorySettingsStore();
         if (storedLevel != 0) settings.SetInt(StoredKeys.Level, storedLevel);
         var fixture = new LevelLoopFixture(new Scene(seed: 7, settings));
-        fixture.Build(levelCount, storedLevel, markersPerLevel, barrelsPerLevel);
+        fixture.Build(levelCount, storedLevel, markersPerLevel, barrelsPerLevel, playerStopDistance);
         return fixture;
     }
 
@@ -37,7 +37,24 @@ internal sealed class LevelLoopFixture : IDisposable
 
     public void Dispose() => scene.Unload();
 
-    private void Build(int levelCount, int storedLevel, int markersPerLevel, int barrelsPerLevel)
+    /// <summary>Puts the level into play without spawning: the state becomes start and the enemies are the given ones.</summary>
+    public List<RagdollEnemy> PlayWithEnemies(params Vector3[] positions)
+    {
+        var level = levelManager.currentLevel;
+        level.enemies = new List<GameObject>();
+        var enemies = new List<RagdollEnemy>();
+        for (var i = 0; i < positions.Length; i++)
+        {
+            var enemy = scene.CreateGameObject((100 + i).ToString(System.Globalization.CultureInfo.InvariantCulture));
+            enemy.transform.position = positions[i];
+            level.enemies.Add(enemy);
+            enemies.Add(enemy.AddComponent<RagdollEnemy>());
+        }
+        gameManager.levelState.Value = Enums.LevelState.start;
+        return enemies;
+    }
+
+    private void Build(int levelCount, int storedLevel, int markersPerLevel, int barrelsPerLevel, float playerStopDistance)
     {
         scene.Pools.Register(PoolNames.Enemy, enemy => enemy.AddComponent<RagdollEnemy>(), 2);
         using (scene.Loading())
@@ -58,6 +75,7 @@ internal sealed class LevelLoopFixture : IDisposable
             var playerObject = scene.CreateGameObject("Player");
             playerObject.tag = Tags.Player;
             player = playerObject.AddComponent<PlayerController>();
+            player.stopDistance = playerStopDistance;
         }
         Frames(1);
     }
