@@ -47,7 +47,8 @@ public abstract class Component
         {
             if (_enabled == value) return;
             _enabled = value;
-            scene.OnEnabledChanged(this);
+            // A component configured before it is added has no scene yet; adding it applies the flag.
+            if (gameObject is not null) scene.OnEnabledChanged(this);
         }
     }
 

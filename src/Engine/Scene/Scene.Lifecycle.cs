@@ -64,18 +64,16 @@ public sealed partial class Scene
         ForEachActiveInSubtree(root, static (scene, c) => scene.Activate(c));
     }
 
-    internal void OnBecameInactive(GameObject root)
-    {
-        if (IsLoading) return;
-        ForEachInSubtreeWhileInactive(root);
-    }
+    // Loading defers only the start of a lifecycle: a live component that is switched off while
+    // loading stops at once, or it would go on updating on an inactive object.
+    internal void OnBecameInactive(GameObject root) => ForEachInSubtreeWhileInactive(root);
 
     internal void OnEnabledChanged(Component component)
     {
-        if (IsLoading || component.destroyed) return;
+        if (component.destroyed) return;
         if (component.enabled)
         {
-            if (component.gameObject.activeInHierarchy) Activate(component);
+            if (!IsLoading && component.gameObject.activeInHierarchy) Activate(component);
         }
         else
         {

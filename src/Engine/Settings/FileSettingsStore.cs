@@ -1,0 +1,228 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace Hatchetfall.Engine;
+
+/// <summary>
+/// The settings store kept in a small JSON file in the user's data folder. A save writes the whole
+/// file to a temporary file, flushes it to disk and renames it over the old one, which stays behind
+/// as the backup, so that a crash at any instant leaves either the old or the new file. A damaged
+/// file is kept aside under another name and the backup, or else the defaults, are used; the debug
+/// log says so in one line. Changes reach the disk on <see cref="Save"/> and on <see cref="Dispose"/>
+/// (the host calls it at exit), and only when something changed.
+/// </summary>
+public sealed class FileSettingsStore : ISettingsStore, IDisposable
+{
+    public const string FileName = "settings.json";
+    private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> _strings = new(StringComparer.Ordinal);
+    private readonly DebugLog _log;
+
+    // Set when the file on disk could not be read nor moved aside: the next save must not make it the backup.
+    private bool _fileIsDamaged;
+
+    /// <summary>Opens the store in <paramref name="folder"/>, or in <see cref="DefaultFolder"/> when none is given, and loads it.</summary>
+    public FileSettingsStore(DebugLog log, string? folder = null)
+    {
+        _log = log;
+        this.folder = Path.GetFullPath(folder ?? DefaultFolder());
+        Directory.CreateDirectory(this.folder);
+        filePath = Path.Combine(this.folder, FileName);
+        backupPath = filePath + ".bak";
+        temporaryPath = filePath + ".tmp";
+        Load();
+    }
+
+    public string folder { get; }
+    public string filePath { get; }
+
+    /// <summary>The file as it was before the last save.</summary>
+    public string backupPath { get; }
+
+    /// <summary>Where a save writes before it renames; left behind only by a save that was cut short.</summary>
+    public string temporaryPath { get; }
+
+    public bool hasUnsavedChanges { get; private set; }
+
+    /// <summary>"Hatchetfall" in the user's local data folder, created if it does not exist yet.</summary>
+    public static string DefaultFolder()
+    {
+        var root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create);
+        if (string.IsNullOrEmpty(root))
+        {
+            throw new InvalidOperationException("This user has no local data folder; give the settings a folder of their own.");
+        }
+        return Path.Combine(root, "Hatchetfall");
+    }
+
+    public int GetInt(string key, int defaultValue = 0) => _ints.TryGetValue(key, out var value) ? value : defaultValue;
+
+    public void SetInt(string key, int value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (_ints.TryGetValue(key, out var old) && old == value) return;
+        _strings.Remove(key);
+        _ints[key] = value;
+        hasUnsavedChanges = true;
+    }
+
+    public string GetString(string key, string defaultValue = "") => _strings.TryGetValue(key, out var value) ? value : defaultValue;
+
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentNullException.ThrowIfNull(value);
+        if (_strings.TryGetValue(key, out var old) && old == value) return;
+        _ints.Remove(key);
+        _strings[key] = value;
+        hasUnsavedChanges = true;
+    }
+
+    public bool HasKey(string key) => _ints.ContainsKey(key) || _strings.ContainsKey(key);
+
+    public void DeleteKey(string key)
+    {
+        if (_ints.Remove(key) | _strings.Remove(key)) hasUnsavedChanges = true;
+    }
+
+    /// <summary>
+    /// Writes the settings if anything changed since the last save. A failure (a full disk, a folder
+    /// that cannot be written) goes to the debug log and keeps the changes pending for the next save.
+    /// </summary>
+    public void Save()
+    {
+        if (!hasUnsavedChanges) return;
+        try
+        {
+            Write(Serialize());
+            hasUnsavedChanges = false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Log($"Could not save the settings to \"{filePath}\": {e.Message}");
+        }
+    }
+
+    /// <summary>Saves pending changes; the host calls it when the game exits.</summary>
+    public void Dispose() => Save();
+
+    private void Load()
+    {
+        if (!File.Exists(filePath)) return;
+        if (TryRead(filePath, out var document, out var problem))
+        {
+            Apply(document);
+            return;
+        }
+        var keptAs = SetAside(filePath);
+        if (!File.Exists(backupPath))
+        {
+            _log.Log($"Settings file \"{filePath}\" is damaged ({problem}); {keptAs}; starting from defaults.");
+            return;
+        }
+        if (TryRead(backupPath, out var backup, out var backupProblem))
+        {
+            Apply(backup);
+            hasUnsavedChanges = true;
+            _log.Log($"Settings file \"{filePath}\" is damaged ({problem}); {keptAs}; loaded the backup \"{backupPath}\".");
+            return;
+        }
+        var backupKeptAs = SetAside(backupPath);
+        _log.Log($"Settings file \"{filePath}\" is damaged ({problem}); {keptAs}; the backup is damaged too ({backupProblem}); {backupKeptAs}; starting from defaults.");
+    }
+
+    private void Apply(SettingsDocument document)
+    {
+        if (document.Ints != null)
+        {
+            foreach (var (key, value) in document.Ints) _ints[key] = value;
+        }
+        if (document.Strings != null)
+        {
+            foreach (var (key, value) in document.Strings) _strings[key] = value!;
+        }
+    }
+
+    private static bool TryRead(string path, out SettingsDocument document, out string problem)
+    {
+        document = null!;
+        try
+        {
+            var parsed = JsonSerializer.Deserialize(File.ReadAllBytes(path), SettingsJsonContext.Default.SettingsDocument);
+            problem = FindProblem(parsed);
+            if (problem.Length > 0) return false;
+            document = parsed!;
+            return true;
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        {
+            problem = e.Message;
+            return false;
+        }
+    }
+
+    private static string FindProblem(SettingsDocument? document)
+    {
+        if (document == null) return "no settings in it";
+        if (document.Format != SettingsDocument.CurrentFormat) return $"unknown format {document.Format}";
+        if (document.Strings == null) return string.Empty;
+        foreach (var (key, value) in document.Strings)
+        {
+            if (value == null) return $"no text for \"{key}\"";
+            if (document.Ints != null && document.Ints.ContainsKey(key)) return $"\"{key}\" is both a number and a text";
+        }
+        return string.Empty;
+    }
+
+    /// <summary>Moves a damaged file out of the way under a name of its own; says where it went.</summary>
+    private string SetAside(string path)
+    {
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        var aside = $"{path}.damaged-{stamp}";
+        for (var n = 2; File.Exists(aside); n++) aside = $"{path}.damaged-{stamp}-{n}";
+        try
+        {
+            File.Move(path, aside);
+            return $"kept it as \"{aside}\"";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (path == filePath) _fileIsDamaged = true;
+            return $"could not keep it aside ({e.Message})";
+        }
+    }
+
+    private byte[] Serialize()
+    {
+        var document = new SettingsDocument { Ints = new(StringComparer.Ordinal), Strings = new(StringComparer.Ordinal) };
+        foreach (var key in SortedKeys(_ints.Keys)) document.Ints[key] = _ints[key];
+        foreach (var key in SortedKeys(_strings.Keys)) document.Strings[key] = _strings[key];
+        return JsonSerializer.SerializeToUtf8Bytes(document, SettingsJsonContext.Default.SettingsDocument);
+    }
+
+    private static string[] SortedKeys(IEnumerable<string> keys)
+    {
+        var sorted = keys.ToArray();
+        Array.Sort(sorted, StringComparer.Ordinal);
+        return sorted;
+    }
+
+    private void Write(byte[] contents)
+    {
+        using (var stream = new FileStream(temporaryPath, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            stream.Write(contents);
+            stream.Flush(flushToDisk: true);
+        }
+        if (File.Exists(filePath) && !_fileIsDamaged)
+        {
+            // Links the old file as the backup, then renames the new one over it in one step.
+            File.Replace(temporaryPath, filePath, backupPath, ignoreMetadataErrors: true);
+        }
+        else
+        {
+            File.Move(temporaryPath, filePath, overwrite: true);
+        }
+        _fileIsDamaged = false;
+    }
+}

@@ -1,0 +1,18 @@
+using System.Text.Json.Serialization;
+
+namespace Hatchetfall.Engine;
+
+/// <summary>The settings file as it is stored: integers and strings in separate tables, so a type never changes on a round trip.</summary>
+internal sealed class SettingsDocument
+{
+    public const int CurrentFormat = 1;
+
+    [JsonPropertyName("format")]
+    public int Format { get; set; } = CurrentFormat;
+
+    [JsonPropertyName("ints")]
+    public Dictionary<string, int>? Ints { get; set; }
+
+    [JsonPropertyName("strings")]
+    public Dictionary<string, string?>? Strings { get; set; }
+}
