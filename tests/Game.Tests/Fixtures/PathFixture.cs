@@ -6,8 +6,7 @@ internal static class PathFixture
     public static BezierPath Straight(GameObject owner, Vector3 from, Vector3 to)
     {
         var path = owner.AddComponent<BezierPath>();
-        _ = from;
-        _ = to;
+        path.SetAnchors([from, to]);
         return path;
     }
 }

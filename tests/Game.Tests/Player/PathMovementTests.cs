@@ -25,11 +25,9 @@ public class PathMovementTests
     {
         using var game = LevelLoopFixture.Create(playerStopDistance: 5f);
         game.PlayWithEnemies(new Vector3(0, 0, distance));
-        var start = game.player.transform.position;
+        game.Frames(1);
 
-        game.Frames(10);
-
-        Assert.Equal(stops, game.player.transform.position == start);
+        Assert.Equal(stops, game.player.currentDistance.Value == 0f);
         Assert.Equal(stops ? 15f : 5f, game.player.stopDistance);
     }
 
@@ -75,13 +73,13 @@ public class PathMovementTests
         using var game = LevelLoopFixture.Create(playerStopDistance: 5f);
         var enemies = game.PlayWithEnemies(new Vector3(0, 0, 4));
         game.Frames(30);
-        var position = game.player.transform.position;
+        Assert.Equal(0f, game.player.currentDistance.Value);
 
         enemies[0].isDead = true;
         game.Frames(1);
 
         Assert.False(game.player.ClosestChanged);
-        Assert.NotEqual(position, game.player.transform.position);
+        Assert.True(game.player.currentDistance.Value > 0f);
         Assert.Equal(15f, game.player.stopDistance);
     }
 
