@@ -1,0 +1,58 @@
+namespace Hatchetfall.Engine.Rendering;
+
+/// <summary>
+/// Draws a mesh with its object's world matrix and a material. <see cref="material"/> is this
+/// renderer's own instance (copied from <see cref="sharedMaterial"/> on first use), so changing it
+/// never changes another renderer; <see cref="sharedMaterial"/> may be shared by many.
+/// </summary>
+public abstract class Renderer : Component
+{
+    private Material? _shared;
+    private Material? _instance;
+    private Mesh? _mesh;
+
+    /// <summary>The triangles to draw; setting <see cref="primitive"/> picks a built-in shape.</summary>
+    public Mesh? mesh
+    {
+        get => _mesh;
+        set => _mesh = value;
+    }
+
+    /// <summary>The built-in shape drawn, or null for a triangle mesh (or none).</summary>
+    public PrimitiveType? primitive
+    {
+        get => _mesh?.primitive;
+        set => _mesh = value is { } type ? PrimitiveMeshes.Get(type) : null;
+    }
+
+    /// <summary>This renderer's own material; made on first use as a copy of the shared one (or a white one).</summary>
+    public Material material
+    {
+        get => _instance ??= _shared != null ? new Material(_shared) : new Material();
+        set
+        {
+            _instance = value;
+            _shared = value;
+        }
+    }
+
+    /// <summary>The material as assigned, possibly shared with other renderers.</summary>
+    public Material? sharedMaterial
+    {
+        get => _instance ?? _shared;
+        set
+        {
+            _shared = value;
+            _instance = null;
+        }
+    }
+
+    public bool castShadows { get; set; } = true;
+    public bool receiveShadows { get; set; } = true;
+
+    /// <summary>The world-space box around the mesh, from the object's current world matrix.</summary>
+    public Bounds bounds => _mesh == null ? new Bounds(transform.position, default) : _mesh.bounds.TransformedBy(transform.localToWorldMatrix);
+
+    /// <summary>The material to draw with this frame, without making an instance.</summary>
+    public Material? materialForDrawing => _instance ?? _shared;
+}

@@ -1,0 +1,6 @@
+using System.Numerics;
+
+namespace Hatchetfall.Engine.Rendering;
+
+/// <summary>One recorded point of a trail: where it was and when (game time).</summary>
+public readonly record struct TrailPoint(Vector3 position, float time);

@@ -1,0 +1,56 @@
+using System.Numerics;
+
+namespace Hatchetfall.Engine.UI;
+
+/// <summary>
+/// The root of a screen of widgets, covering the whole window. Layouts are written in canvas units
+/// at <see cref="referenceResolution"/>; <see cref="scaleFactor"/> turns them into pixels so that the
+/// interface keeps its proportions at any window size: from 1280 × 720 (factor 1) to 3840 × 2160
+/// (factor 3), and on a high-DPI screen, where the window has more pixels, by as much. Widgets are
+/// drawn and hit in hierarchy order (later siblings on top); canvases with a higher
+/// <see cref="sortingOrder"/> lie on top of the others.
+/// </summary>
+public sealed class Canvas : Component
+{
+    private readonly List<Graphic> _graphics = new();
+    private EventSystem? _eventSystem;
+
+    public Vector2 referenceResolution { get; set; } = new(1280f, 720f);
+
+    /// <summary>0 scales with the window's width, 1 with its height, between them a blend (geometric mean at 0.5).</summary>
+    public float matchWidthOrHeight { get; set; } = 0.5f;
+    public int sortingOrder { get; set; }
+
+    /// <summary>Screen pixels per canvas unit.</summary>
+    public float scaleFactor
+    {
+        get
+        {
+            var screen = scene.Screen;
+            if (screen.width <= 0 || screen.height <= 0 || referenceResolution.X <= 0f || referenceResolution.Y <= 0f) return 1f;
+            var logWidth = MathF.Log2(screen.width / referenceResolution.X);
+            var logHeight = MathF.Log2(screen.height / referenceResolution.Y);
+            var match = Mathf.Clamp01(matchWidthOrHeight);
+            return MathF.Pow(2f, logWidth + (logHeight - logWidth) * match);
+        }
+    }
+
+    /// <summary>The canvas's own rectangle object, made on first use if missing.</summary>
+    public RectTransform rectTransform => GetComponent<RectTransform>() ?? gameObject.AddComponent<RectTransform>();
+
+    /// <summary>The active graphics of this canvas in drawing order, bottom first. The list is reused: copy it to keep it.</summary>
+    public IReadOnlyList<Graphic> CollectGraphics()
+    {
+        _graphics.Clear();
+        gameObject.GetComponentsInChildren(false, _graphics);
+        return _graphics;
+    }
+
+    protected internal override void OnEnable()
+    {
+        _eventSystem ??= EventSystem.Of(scene);
+        _eventSystem.Register(this);
+    }
+
+    protected internal override void OnDisable() => _eventSystem?.Unregister(this);
+}

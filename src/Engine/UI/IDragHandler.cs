@@ -1,0 +1,7 @@
+namespace Hatchetfall.Engine.UI;
+
+/// <summary>Heard by a component when the pointer moves while held after a press on the widget. The event goes to the nearest handler at or above the topmost graphic under the pointer.</summary>
+public interface IDragHandler
+{
+    void OnDrag(PointerEventData eventData);
+}

@@ -1,0 +1,7 @@
+namespace Hatchetfall.Engine.UI;
+
+/// <summary>Heard by a component when the pointer leaves the widget. The event goes to the nearest handler at or above the topmost graphic under the pointer.</summary>
+public interface IPointerExitHandler
+{
+    void OnPointerExit(PointerEventData eventData);
+}
