@@ -1,13 +1,47 @@
-using Hatchetfall.Engine;
+using Hatchetfall.Game.Content.Levels;
+using Hatchetfall.Game.Content.Templates;
 
 namespace Hatchetfall.Game.Content;
 
-/// <summary>Builds the game's scene: the entry point that the desktop program, the tests and the benchmark share.</summary>
+/// <summary>
+/// Builds the game's scene: the entry point that the desktop program, the tests and the benchmark
+/// share. The level files are read first, so a broken file stops the start before anything is
+/// built. Objects are created in the order the game's set-up needs: the levels and the level
+/// manager before the player, the managers before the screens.
+/// </summary>
 public static class GameScene
 {
-    public static Scene Build(int seed = 0, ISettingsStore? settings = null, DebugLog? debug = null)
+    public static Scene Build(GameSceneOptions options)
     {
-        var scene = new Scene(seed, settings, debug);
+        var levelFiles = LevelFileReader.ReadAll(options.levelsFolder);
+        var scene = new Scene(options.seed, options.settings, options.debug);
+        Layers.Define(scene.Layers);
+        EffectTemplates.Register(scene);
+        EnemyTemplate.Register(scene);
+        var axe = AxeTemplate.Register(scene);
+        using (scene.Loading())
+        {
+            WorldTemplate.Build(scene);
+            scene.CreateGameObject("LogManager").AddComponent<LogManager>();
+            scene.CreateGameObject("Statistics").AddComponent<GameStatistics>();
+            var levels = LevelBuilder.BuildAll(scene, levelFiles);
+            var levelManager = scene.CreateGameObject("LevelManager").AddComponent<LevelManager>();
+            levelManager.levels = levels;
+            var managers = scene.CreateGameObject("GameManager");
+            managers.tag = Tags.GameManager;
+            managers.AddComponent<GameManager>();
+            managers.AddComponent<Economy>();
+            scene.CreateGameObject("Loot Boxes").AddComponent<LootBoxManager>();
+            PlayerTemplate.Build(scene, axe);
+            ScreensTemplate.Build(scene);
+        }
         return scene;
+    }
+
+    /// <summary>The level played first: the stored level index over the number of levels.</summary>
+    internal static int StartLevel(ISettingsStore settings, int levelCount)
+    {
+        var stored = settings.GetInt(StoredKeys.Level, 0);
+        return stored < 0 ? 0 : stored % levelCount;
     }
 }

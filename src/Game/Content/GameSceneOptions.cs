@@ -1,0 +1,10 @@
+namespace Hatchetfall.Game.Content;
+
+/// <summary>What the game scene is built from: the seed, the stored settings, the log and the level folder.</summary>
+public sealed record GameSceneOptions
+{
+    public int seed { get; init; }
+    public ISettingsStore? settings { get; init; }
+    public DebugLog? debug { get; init; }
+    public string levelsFolder { get; init; } = ContentPaths.Levels;
+}
