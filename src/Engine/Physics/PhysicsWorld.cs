@@ -1,16 +1,135 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+
 namespace Hatchetfall.Engine.Physics;
 
-/// <summary>The scene's physics world.</summary>
+/// <summary>
+/// The scene's physics world over Jitter2: rigid bodies, colliders, joints, contacts and queries.
+/// <see cref="Scene"/> steps it once per fixed step; each step runs as Jitter2 sub-steps of at most
+/// <see cref="MaximumSubstep"/> seconds, single-threaded, and contact callbacks follow on the main thread.
+/// </summary>
 public sealed partial class PhysicsWorld
 {
+    /// <summary>Longest Jitter2 step: a fixed step of the game runs as as many sub-steps as keep each at or under this.</summary>
+    public const float MaximumSubstep = 0.01f;
+
     private readonly Scene _scene;
+    private readonly List<PhysicsActor> _actors = new();
+    private readonly List<Collider> _colliders = new();
+    private readonly List<Joint> _joints = new();
+    private readonly List<RigidBodyShape> _shapeBuffer = new();
+    private readonly Dictionary<ulong, Collider> _shapeOwners = new();
+    private readonly Action<Arbiter> _beginCollide;
+    private readonly Action<Arbiter> _endCollide;
+    private World? _world;
+    private Vector3 _gravity = new(0f, -9.81f, 0f);
+    private bool _allowSleeping = true;
+    private bool _structureDirty;
+    private bool _orderDirty;
+    private long _nextActorId;
+    private long _nextRegistrationId;
 
-    internal PhysicsWorld(Scene scene) => _scene = scene;
-
-    /// <summary>One fixed step of game time: push moved bodies in, simulate, write poses back, report contacts.</summary>
-    internal void Step(float deltaTime)
+    internal PhysicsWorld(Scene scene)
     {
-        _ = _scene;
-        _ = deltaTime;
+        _scene = scene;
+        _beginCollide = OnBeginCollide;
+        _endCollide = OnEndCollide;
+        _collisionFilter = new CollisionFilter(this);
+        Array.Fill(_layerCollisions, uint.MaxValue);
+    }
+
+    /// <summary>Acceleration of gravity for bodies that use it, world space.</summary>
+    public Vector3 gravity
+    {
+        get => _gravity;
+        set
+        {
+            _gravity = value;
+            if (_world != null) _world.Gravity = value.ToJitter();
+        }
+    }
+
+    /// <summary>Whether ray casts and overlap queries count trigger colliders when a query says <see cref="QueryTriggerInteraction.UseGlobal"/>.</summary>
+    public bool queriesHitTriggers { get; set; } = true;
+
+    /// <summary>Whether resting bodies may fall asleep (they wake on contact, push or drive).</summary>
+    public bool allowSleeping
+    {
+        get => _allowSleeping;
+        set
+        {
+            _allowSleeping = value;
+            if (_world != null) _world.AllowDeactivation = value;
+        }
+    }
+
+    /// <summary>Number of bodies (rigid bodies and static colliders) now in the world.</summary>
+    public int bodyCount
+    {
+        get
+        {
+            var count = 0;
+            foreach (var actor in _actors)
+            {
+                if (actor.body != null) count++;
+            }
+            return count;
+        }
+    }
+
+    /// <summary>The Jitter world, created on first use.</summary>
+    internal World JitterWorld => _world ??= CreateJitterWorld();
+
+    internal IReadOnlyList<PhysicsActor> Actors => _actors;
+    internal IReadOnlyList<Joint> Joints => _joints;
+
+    /// <summary>Bodies in the Jitter world, the world's fixed body included.</summary>
+    internal int JitterBodyCount => _world?.RigidBodies.Count ?? 0;
+
+    /// <summary>The nearest enabled rigid body in the world on the collider's object or its ancestors.</summary>
+    internal static Rigidbody? FindOwningBody(Collider collider)
+    {
+        for (var t = collider.transform; t != null; t = t.parent)
+        {
+            var body = t.gameObject.GetComponent<Rigidbody>();
+            if (body is { registered: true }) return body;
+        }
+        return null;
+    }
+
+    /// <summary>Builds what changed since the last step (bodies, shapes, joints), so that queries and reads see it.</summary>
+    internal void Flush()
+    {
+        if (_world == null && _actors.Count == 0 && _colliders.Count == 0) return;
+        var world = JitterWorld;
+        if (_structureDirty)
+        {
+            _structureDirty = false;
+            ResolveOwnership();
+        }
+        for (var i = 0; i < _actors.Count; i++)
+        {
+            if (_actors[i].dirty) Rebuild(world, _actors[i]);
+        }
+        for (var i = _actors.Count - 1; i >= 0; i--)
+        {
+            if (_actors[i].isStatic && _actors[i].colliders.Count == 0) RemoveActor(_actors[i]);
+        }
+        if (_orderDirty) SortActors();
+        BuildPendingJoints(world);
+    }
+
+    private World CreateJitterWorld()
+    {
+        var world = new World
+        {
+            SubstepCount = 1,
+            Gravity = _gravity.ToJitter(),
+            AllowDeactivation = _allowSleeping,
+            BroadPhaseFilter = _collisionFilter,
+        };
+        return world;
     }
 }

@@ -1,0 +1,155 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Hatchetfall.Engine.Physics;
+
+/// <summary>
+/// One Jitter body standing for a <see cref="Rigidbody"/> and the colliders that belong to it, or for
+/// one static collider. The Jitter body sits at the centre of mass; its shapes are offset from it.
+/// </summary>
+internal sealed class PhysicsActor
+{
+    /// <summary>Surface friction of every body; the engine has no per-surface materials.</summary>
+    public const float Friction = 0.6f;
+
+    public PhysicsActor(long id, Rigidbody? rigidbody, Collider? staticCollider)
+    {
+        this.id = id;
+        this.rigidbody = rigidbody;
+        this.staticCollider = staticCollider;
+        transform = rigidbody?.transform ?? staticCollider!.transform;
+    }
+
+    public long id { get; }
+    public Rigidbody? rigidbody { get; }
+    public Collider? staticCollider { get; }
+    public Transform transform { get; }
+    public List<Collider> colliders { get; } = new();
+
+    /// <summary>Joints whose constraints hold this body.</summary>
+    public List<Joint> joints { get; } = new();
+
+    public RigidBody? body { get; set; }
+
+    /// <summary>Centre of mass relative to the transform's origin, along the transform's axes, in world units.</summary>
+    public Vector3 centerOfMass { get; private set; }
+
+    public float unitMass { get; private set; }
+    public JSymmetricMatrix unitInertia { get; private set; }
+
+    public Vector3 syncedPosition { get; set; }
+    public Quaternion syncedRotation { get; set; }
+    public Vector3 syncedScale { get; set; }
+
+    /// <summary>Depth in the scene hierarchy, so that poses are written parents first.</summary>
+    public int depth { get; set; }
+
+    /// <summary>The nearest actor above this one in the hierarchy whose pose moves this one's transform.</summary>
+    public PhysicsActor? parentActor { get; set; }
+
+    public bool writtenThisStep { get; set; }
+    public bool dirty { get; set; }
+    public float dampingStep { get; set; }
+
+    public bool isStatic => rigidbody == null;
+    public bool isDynamic => rigidbody is { isKinematic: false };
+
+    public MotionType motionType => rigidbody == null ? MotionType.Static
+        : rigidbody.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+
+    /// <summary>
+    /// Creates a Jitter body for the current colliders in <paramref name="world"/>, at the transform's
+    /// pose. With <paramref name="recordShapes"/> the colliders remember the new shapes as theirs.
+    /// </summary>
+    public RigidBody CreateBody(World world, List<RigidBodyShape> shapeBuffer, bool recordShapes)
+    {
+        var position = transform.position;
+        var rotation = JitterMath.NormalizeOrIdentity(transform.rotation);
+        var frame = new ShapeFrame(position, rotation);
+        shapeBuffer.Clear();
+        foreach (var collider in colliders)
+        {
+            var first = shapeBuffer.Count;
+            collider.CreateShapes(frame, shapeBuffer);
+            if (!recordShapes) continue;
+            collider.shapes.Clear();
+            for (var i = first; i < shapeBuffer.Count; i++) collider.shapes.Add(shapeBuffer[i]);
+        }
+        ComputeMassProperties(shapeBuffer);
+        var body = world.CreateRigidBody();
+        body.Tag = this;
+        body.Position = (position + Vector3.Transform(centerOfMass, rotation)).ToJitter();
+        body.Orientation = rotation.ToJitter();
+        body.Friction = Friction;
+        body.MotionType = motionType;
+        if (shapeBuffer.Count > 0) body.AddShapes(shapeBuffer, MassInertiaUpdateMode.Preserve);
+        if (rigidbody != null) ApplyBodySettings(body, rigidbody);
+        return body;
+    }
+
+    /// <summary>Sets mass, inertia, gravity and collision detection from the component.</summary>
+    public void ApplyBodySettings(RigidBody body, Rigidbody settings)
+    {
+        var mass = settings.mass;
+        var inertia = unitMass > 0f ? unitInertia * (mass / unitMass) : JSymmetricMatrix.Identity * (0.1f * mass);
+        body.SetMassInertia(inertia, mass);
+        body.AffectedByGravity = settings.useGravity;
+        body.EnableCcd = settings.collisionDetectionMode == CollisionDetectionMode.Continuous;
+    }
+
+    /// <summary>Sets the per-step damping that keeps the per-second drag the same at any step length.</summary>
+    public void ApplyDamping(float step)
+    {
+        if (body == null || rigidbody == null || dampingStep == step) return;
+        dampingStep = step;
+        body.Damping = (DampingPerStep(rigidbody.drag, step), DampingPerStep(rigidbody.angularDrag, step));
+    }
+
+    /// <summary>The fraction of velocity a step of <paramref name="step"/> seconds takes away at <paramref name="perSecond"/> drag.</summary>
+    public static float DampingPerStep(float perSecond, float step) =>
+        Math.Clamp(1f - MathF.Exp(-Math.Max(0f, perSecond) * step), 0f, 1f);
+
+    /// <summary>The transform pose of the Jitter body's current pose.</summary>
+    public void BodyPoseToTransformPose(RigidBody body, out Vector3 position, out Quaternion rotation)
+    {
+        rotation = JitterMath.NormalizeOrIdentity(body.Orientation.ToNumerics());
+        position = body.Position.ToNumerics() - Vector3.Transform(centerOfMass, rotation);
+    }
+
+    /// <summary>Moves the Jitter body to the transform's pose.</summary>
+    public void TransformPoseToBody(Vector3 position, Quaternion rotation)
+    {
+        if (body == null) return;
+        rotation = JitterMath.NormalizeOrIdentity(rotation);
+        body.Position = (position + Vector3.Transform(centerOfMass, rotation)).ToJitter();
+        body.Orientation = rotation.ToJitter();
+    }
+
+    private void ComputeMassProperties(List<RigidBodyShape> shapes)
+    {
+        centerOfMass = Vector3.Zero;
+        unitMass = 0f;
+        unitInertia = JSymmetricMatrix.Zero;
+        if (isStatic || shapes.Count == 0) return;
+        var weighted = Vector3.Zero;
+        foreach (var shape in shapes)
+        {
+            shape.CalculateMassInertia(out _, out var com, out var mass);
+            unitMass += mass;
+            weighted += com.ToNumerics() * mass;
+        }
+        if (!(unitMass > 0f)) return;
+        centerOfMass = weighted / unitMass;
+        var inertia = JSymmetricMatrix.Zero;
+        foreach (var shape in shapes)
+        {
+            if (shape is ColliderShape placed) placed.Translation -= centerOfMass.ToJitter();
+            shape.CalculateMassInertia(out var shapeInertia, out _, out _);
+            inertia += shapeInertia;
+        }
+        unitInertia = inertia;
+    }
+}
