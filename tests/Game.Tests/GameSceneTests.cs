@@ -5,10 +5,47 @@ namespace Hatchetfall.Game.Tests;
 public class GameSceneTests
 {
     [Fact]
-    public void SceneBuildsAndRuns()
+    public void BuildsTheStoredLevelUnderPauseWithThePlayerAtItsStart()
+    {
+        var settings = new MemorySettingsStore();
+        settings.SetInt(StoredKeys.Level, 12);
+        var scene = GameScene.Build(new GameSceneOptions { seed = 1, settings = settings });
+        try
+        {
+            scene.Tick(1f / 60f);
+            var levels = LevelManager.Instance!;
+            Assert.Equal(12, levels.currentLevelIndex.Value);
+            Assert.Equal(2, levels.realLevel);
+            Assert.Single(levels.levels, l => l.gameObject.activeSelf);
+            Assert.True(levels.currentLevel.gameObject.activeSelf);
+            Assert.Equal(Enums.LevelState.pause, GameManager.Instance!.levelState.Value);
+            var player = scene.FindWithTag(Tags.Player)!;
+            Assert.Equal(levels.currentLevel.levelPath.GetPointAtTime(0f, EndOfPathInstruction.Loop), player.transform.position);
+            Assert.NotNull(scene.mainCamera);
+        }
+        finally
+        {
+            scene.Unload();
+        }
+    }
+
+    [Fact]
+    public void StartingTheGameSpawnsTheLevelsEnemiesAtTheirMarkers()
     {
         var scene = GameScene.Build(new GameSceneOptions { seed = 1 });
-        scene.Tick(1f / 60f);
-        Assert.Equal(1, scene.Time.frameCount);
+        try
+        {
+            scene.Tick(1f / 60f);
+            GameManager.Instance!.StartGame();
+            for (var i = 0; i < 30; i++) scene.Tick(1f / 60f);
+
+            var level = LevelManager.Instance!.currentLevel;
+            Assert.Equal(3, level.enemies.Count);
+            Assert.Equal(Enums.LevelState.start, GameManager.Instance.levelState.Value);
+        }
+        finally
+        {
+            scene.Unload();
+        }
     }
 }
