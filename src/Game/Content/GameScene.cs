@@ -31,7 +31,7 @@ public static class GameScene
             managers.tag = Tags.GameManager;
             managers.AddComponent<GameManager>();
             managers.AddComponent<Economy>();
-            scene.CreateGameObject("Loot Boxes").AddComponent<LootBoxManager>();
+            LootBoxTemplate.Build(scene);
             PlayerTemplate.Build(scene, axe);
             ScreensTemplate.Build(scene);
         }

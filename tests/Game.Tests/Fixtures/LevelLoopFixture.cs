@@ -19,6 +19,8 @@ internal sealed class LevelLoopFixture : IDisposable
     public GameManager gameManager { get; private set; } = null!;
     public PlayerController player { get; private set; } = null!;
     public Economy economy { get; private set; } = null!;
+    public ParticleSystem finishEffect { get; private set; } = null!;
+    public List<FinishLine> finishLines { get; } = new();
 
     public static LevelLoopFixture Create(
         int levelCount = 3, int storedLevel = 0, int markersPerLevel = 2, int barrelsPerLevel = 1, MemorySettingsStore? store = null, float playerStopDistance = 5f)
@@ -60,6 +62,10 @@ internal sealed class LevelLoopFixture : IDisposable
         using (scene.Loading())
         {
             scene.CreateGameObject("LogManager").AddComponent<LogManager>().AddLogger(reports);
+            var effect = scene.CreateGameObject("Finish Particle");
+            effect.tag = Tags.FinishParticle;
+            finishEffect = effect.AddComponent<ParticleSystem>();
+            finishEffect.playOnAwake = false;
             var root = scene.CreateGameObject("Levels");
             for (var i = 0; i < levelCount; i++) levels.Add(CreateLevel(root.transform, i, markersPerLevel, barrelsPerLevel));
             for (var i = 0; i < levelCount; i++) levels[i].gameObject.SetActive(i == storedLevel % levelCount);
@@ -93,6 +99,10 @@ internal sealed class LevelLoopFixture : IDisposable
             var marker = scene.CreateGameObject($"Marker {m}", level.enemyPositionsRoot.transform);
             marker.transform.localPosition = new Vector3(m, 0f, 10f + 5f * m);
         }
+
+        var finish = scene.CreateGameObject("Finish", levelObject.transform);
+        finish.transform.localPosition = new Vector3(0f, 0f, 30f);
+        finishLines.Add(finish.AddComponent<FinishLine>());
 
         level.explosiveRoot = scene.CreateGameObject("Explosives", levelObject.transform);
         for (var b = 0; b < barrels; b++)
