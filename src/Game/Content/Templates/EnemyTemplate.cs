@@ -68,6 +68,7 @@ public static class EnemyTemplate
             part.gameObject.tag = look.tag;
             AddMesh(part, meshes, look.color);
             var target = scene.CreateGameObject(part.gameObject.name, pose.transform).transform;
+            target.localRotation = Rotation.Euler(EnemyWalk.StancePose(part.gameObject.name));
             if (part.joint == null)
             {
                 driver.Carry(part.rigidbody, target);
@@ -88,7 +89,8 @@ public static class EnemyTemplate
         follower.groundMask = Layers.GroundMask | Layers.DefaultMask;
     }
 
-    private static HumanoidRagdollSettings BodySettings() => new() { layer = Layers.EnemyNumber };
+    /// <summary>Light arms, so that the push of a hit (a fixed force) swings them visibly.</summary>
+    private static HumanoidRagdollSettings BodySettings() => new() { layer = Layers.EnemyNumber, upperArmMass = 1.5f, lowerArmMass = 1.2f };
 
     private static void Strengthen(ConfigurableJoint joint, PartLook look)
     {
@@ -118,10 +120,10 @@ public static class EnemyTemplate
             "Pelvis" => new(Tags.BodyPart, Trousers, 4000f, 300f),
             "Chest" => new(Tags.Chest, Tunic, 500f, 10f),
             "Head" => new(Tags.Head, Skin, 250f, 5f),
-            "LeftUpperArm" => new(Tags.LArm, Tunic, 200f, 4f),
-            "LeftLowerArm" => new(Tags.LArm, Skin, 100f, 2f),
-            "RightUpperArm" => new(Tags.RArm, Tunic, 200f, 4f),
-            "RightLowerArm" => new(Tags.RArm, Skin, 100f, 2f),
+            "LeftUpperArm" => new(Tags.LArm, Tunic, 90f, 2f),
+            "LeftLowerArm" => new(Tags.LArm, Skin, 50f, 1f),
+            "RightUpperArm" => new(Tags.RArm, Tunic, 90f, 2f),
+            "RightLowerArm" => new(Tags.RArm, Skin, 50f, 1f),
             "LeftUpperLeg" or "RightUpperLeg" => new(Tags.BodyPart, Trousers, 800f, 60f),
             "LeftLowerLeg" or "RightLowerLeg" => new(Tags.BodyPart, Trousers, 400f, 30f),
             _ => throw new ArgumentException($"The enemy has no part named \"{partName}\".", nameof(partName)),

@@ -1,7 +1,7 @@
 namespace Hatchetfall.Game.Content.Templates;
 
 /// <summary>
-/// The enemy's "Walk" clip: a one-second loop on the pose skeleton (legs swing opposite the arms,
+/// The enemy's "Walk" clip: a one-second loop on the pose skeleton (the arms reach forward and swing opposite the legs,
 /// knees bend through the swing, the chest twists against the hips, the pelvis bobs). Turns follow the
 /// ragdoll's joint axes: about X, negative swings a thigh or an upper arm forward, positive bends a knee,
 /// negative bends an elbow.
@@ -9,7 +9,22 @@ namespace Hatchetfall.Game.Content.Templates;
 internal static class EnemyWalk
 {
     public const string State = "Walk";
+
+    /// <summary>Shoulder turn of the reaching arms, in degrees about X (negative is forward).</summary>
+    public const float ArmsForward = -75f;
+
+    /// <summary>Elbow bend of the reaching arms, in degrees about X.</summary>
+    public const float ElbowBend = -20f;
+
     private const float Cycle = 1f;
+
+    /// <summary>The pose the enemy holds before it first walks: arms reaching forward, elbows a little bent.</summary>
+    public static Vector3 StancePose(string partName) => partName switch
+    {
+        "LeftUpperArm" or "RightUpperArm" => new Vector3(ArmsForward, 0f, 0f),
+        "LeftLowerArm" or "RightLowerArm" => new Vector3(ElbowBend, 0f, 0f),
+        _ => Vector3.Zero,
+    };
 
     public static void AddTo(Animator animator)
     {
@@ -18,10 +33,10 @@ internal static class EnemyWalk
         Swing(clip, "Pose/RightUpperLeg", 18f, -22f);
         Knee(clip, "Pose/LeftLowerLeg", late: true);
         Knee(clip, "Pose/RightLowerLeg", late: false);
-        Swing(clip, "Pose/LeftUpperArm", 15f, -15f);
-        Swing(clip, "Pose/RightUpperArm", -15f, 15f);
-        clip.Rotation("Pose/LeftLowerArm", Constant(new Vector3(-20f, 0f, 0f)));
-        clip.Rotation("Pose/RightLowerArm", Constant(new Vector3(-20f, 0f, 0f)));
+        Swing(clip, "Pose/LeftUpperArm", ArmsForward + 8f, ArmsForward - 8f);
+        Swing(clip, "Pose/RightUpperArm", ArmsForward - 8f, ArmsForward + 8f);
+        clip.Rotation("Pose/LeftLowerArm", Constant(new Vector3(ElbowBend, 0f, 0f)));
+        clip.Rotation("Pose/RightLowerArm", Constant(new Vector3(ElbowBend, 0f, 0f)));
         clip.Rotation("Pose/Chest", AnimationClip.Keys(Cycle, new(4f, -6f, 0f), new(4f, 0f, 0f), new(4f, 6f, 0f), new(4f, 0f, 0f), new(4f, -6f, 0f)));
         clip.Position("Pose/Pelvis", AnimationClip.Keys(Cycle, new(0f, -0.02f, 0f), new(0f, 0.01f, 0f), new(0f, -0.02f, 0f), new(0f, 0.01f, 0f), new(0f, -0.02f, 0f)));
         animator.AddState(State, clip);
