@@ -23,9 +23,9 @@ internal static class HudScreenBuilder
         ui.Image("Skull", icon.transform, WidgetPlace.Centered(0f, 0f, 30f, 30f), ScreenPalette.cream, ui.skull);
         screens.bossSlider = boss;
 
-        screens.txtHeadshot = ui.Label("Headshot Text", hud.transform, WidgetPlace.Centered(0f, 150f, 640f, 84f), HeadshotText, 66f, ScreenPalette.gold);
+        screens.txtHeadshot = ui.Label("Headshot Text", hud.transform, WidgetPlace.Centered(0f, 110f, 560f, 84f), HeadshotText, 66f, ScreenPalette.gold);
         screens.txtHeadshot.gameObject.SetActive(false);
-        screens.txtKillCount = ui.Label("Kill Count Text", hud.transform, WidgetPlace.Centered(0f, 70f, 640f, 72f), "", 56f, ScreenPalette.cream);
+        screens.txtKillCount = ui.Label("Kill Count Text", hud.transform, WidgetPlace.Centered(0f, 28f, 560f, 72f), "", 56f, ScreenPalette.cream);
         screens.txtKillCount.gameObject.SetActive(false);
     }
 }

@@ -41,8 +41,8 @@ internal static class LevelProgressBuilder
     private static Text Stage(WidgetFactory ui, Transform bar, int stage)
     {
         var ring = ui.Image($"Stage {stage + 1}", bar, WidgetPlace.Along(StageShare(stage), StageSize, StageSize), ScreenPalette.ink, ui.circle);
-        ui.Image("Disc", ring.transform, WidgetPlace.Centered(0f, 0f, StageSize - 8f, StageSize - 8f), ScreenPalette.cream, ui.circle);
-        return ui.Label("Number", ring.transform, WidgetPlace.Whole, (stage + 1).ToString(CultureInfo.InvariantCulture), 22f, ScreenPalette.ink,
+        var disc = ui.Image("Disc", ring.transform, WidgetPlace.Centered(0f, 0f, StageSize - 8f, StageSize - 8f), ScreenPalette.cream, ui.circle);
+        return ui.Label("Number", disc.transform, WidgetPlace.Whole, (stage + 1).ToString(CultureInfo.InvariantCulture), 22f, ScreenPalette.ink,
             outlined: false);
     }
 }
