@@ -19,10 +19,8 @@ internal static class HostCommandLine
         var seed = new Option<int>("--seed") { Description = "Seed of the game's random numbers.", HelpName = "N" };
         var headless = new Option<bool>("--headless") { Description = "No window: the same loop at a fixed 1/60 s frame time, as fast as it runs." };
         var frames = new Option<int?>("--frames") { Description = "Stop after N frames.", HelpName = "N" };
-        frames.Validators.Add(r => RequirePositive(r, r.GetValueOrDefault<int?>()));
         var screenshot = new Option<string>("--screenshot") { Description = "Write a PNG of the window to FILE at the screenshot frame.", HelpName = "FILE" };
         var screenshotFrame = new Option<int>("--screenshot-frame") { Description = "Frame at which --screenshot is taken (default 60).", HelpName = "N", DefaultValueFactory = _ => 60 };
-        screenshotFrame.Validators.Add(r => RequirePositive(r, r.GetValueOrDefault<int>()));
         var report = new Option<string>("--report") { Description = "Write a JSON report of frame times and allocations to FILE at exit.", HelpName = "FILE" };
 
         var root = new RootCommand("Hatchetfall: throw axes at ragdolls.") { dataDir, sceneOption, seed, headless, frames, screenshot, screenshotFrame, report };
@@ -32,9 +30,10 @@ internal static class HostCommandLine
         });
 
         var result = root.Parse(args);
-        if (result.Errors.Count > 0)
+        var problem = result.Errors.Count > 0 ? result.Errors[0].Message : NotPositive(result, frames) ?? NotPositive(result, screenshotFrame);
+        if (problem != null)
         {
-            error.WriteLine($"hatchetfall: {result.Errors[0].Message} (see --help)");
+            error.WriteLine($"hatchetfall: {OneLine(problem)} (see --help)");
             return ParseOutcome.Exit(UsageError);
         }
         if (result.Action is HelpAction)
@@ -59,10 +58,14 @@ internal static class HostCommandLine
     public static string DefaultDataDirectory() =>
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "Hatchetfall");
 
-    private static void RequirePositive(System.CommandLine.Parsing.OptionResult result, int? value)
-    {
-        if (value is <= 0) result.AddError($"{result.Option.Name} must be a positive number, not {value}.");
-    }
+    private static string? NotPositive(ParseResult result, Option<int?> option) =>
+        result.GetValue(option) is { } value && value <= 0 ? $"{option.Name} must be a positive number, not {value}." : null;
+
+    private static string? NotPositive(ParseResult result, Option<int> option) =>
+        result.GetValue(option) is var value && value <= 0 ? $"{option.Name} must be a positive number, not {value}." : null;
+
+    private static string OneLine(string message) =>
+        string.Join(' ', message.Split(['\r', '\n', '\t'], StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
 
     private static string? FullPathOrNull(string? path) => string.IsNullOrWhiteSpace(path) ? null : Path.GetFullPath(path);
 }
