@@ -18,9 +18,9 @@ internal static class HostCommandLine
         sceneOption.AcceptOnlyFromAmong([.. sceneNames]);
         var seed = new Option<int>("--seed") { Description = "Seed of the game's random numbers.", HelpName = "N" };
         var headless = new Option<bool>("--headless") { Description = "No window: the same loop at a fixed 1/60 s frame time, as fast as it runs." };
-        var frames = new Option<int?>("--frames") { Description = "Stop after N frames.", HelpName = "N" };
+        var frames = new Option<int>("--frames") { Description = "Stop after N frames.", HelpName = "N" };
         var screenshot = new Option<string>("--screenshot") { Description = "Write a PNG of the window to FILE at the screenshot frame.", HelpName = "FILE" };
-        var screenshotFrame = new Option<int>("--screenshot-frame") { Description = "Frame at which --screenshot is taken (default 60).", HelpName = "N", DefaultValueFactory = _ => 60 };
+        var screenshotFrame = new Option<int>("--screenshot-frame") { Description = "Frame at which --screenshot is taken.", HelpName = "N", DefaultValueFactory = _ => 60 };
         var report = new Option<string>("--report") { Description = "Write a JSON report of frame times and allocations to FILE at exit.", HelpName = "FILE" };
 
         var root = new RootCommand("Hatchetfall: throw axes at ragdolls.") { dataDir, sceneOption, seed, headless, frames, screenshot, screenshotFrame, report };
@@ -47,7 +47,7 @@ internal static class HostCommandLine
             sceneName = result.GetValue(sceneOption) ?? defaultScene,
             seed = result.GetValue(seed),
             headless = result.GetValue(headless),
-            frames = result.GetValue(frames),
+            frames = result.GetResult(frames) == null ? null : result.GetValue(frames),
             screenshotFile = FullPathOrNull(result.GetValue(screenshot)),
             screenshotFrame = result.GetValue(screenshotFrame),
             reportFile = FullPathOrNull(result.GetValue(report)),
@@ -58,11 +58,8 @@ internal static class HostCommandLine
     public static string DefaultDataDirectory() =>
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "Hatchetfall");
 
-    private static string? NotPositive(ParseResult result, Option<int?> option) =>
-        result.GetValue(option) is { } value && value <= 0 ? $"{option.Name} must be a positive number, not {value}." : null;
-
     private static string? NotPositive(ParseResult result, Option<int> option) =>
-        result.GetValue(option) is var value && value <= 0 ? $"{option.Name} must be a positive number, not {value}." : null;
+        result.GetResult(option) != null && result.GetValue(option) is var value && value <= 0 ? $"{option.Name} must be a positive number, not {value}." : null;
 
     private static string OneLine(string message) =>
         string.Join(' ', message.Split(['\r', '\n', '\t'], StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
