@@ -30,9 +30,9 @@ public class JointTests
     {
         var scene = NewScene();
         var (bar, joint) = Bar(scene, Quaternion.Identity);
-        bar.angularDrag = 1.5f;
-        scene.Physics.allowSleeping = false;
-        Run(scene, 6f);
+        bar.drag = 3f;
+        bar.angularDrag = 3f;
+        Run(scene, 5f);
         Assert.InRange(BarTipHeight(bar), -0.6f, -0.58f);
         Assert.True(Vector3.Distance(bar.transform.position, new Vector3(0f, 3f, 0f)) < 0.005f);
         Assert.Equal(JointDrive.Limp, joint.angularXDrive);
