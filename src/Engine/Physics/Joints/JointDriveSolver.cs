@@ -32,15 +32,15 @@ internal static class JointDriveSolver
         var damping = x.positionDamper * twist + yz.positionDamper * swing;
 
         var anchorWorld = joint.transform.TransformPoint(joint.anchor);
-        var ownResponse = InverseInertiaAbout(body, anchorWorld);
-        var response = ownResponse;
         // Gravity turns the body about its joint during the sub-step; the damper must see that coming.
-        omega += step * (ownResponse * GravityTorque(body, anchorWorld));
+        omega += step * (InverseInertiaAbout(body, anchorWorld) * GravityTorque(body, anchorWorld));
+        // The prediction takes the bodies' free response, the largest they can have: a chain of driven
+        // joints then never overshoots, however stiff its springs are for the step.
+        var response = FreeResponse(body);
         if (other != null)
         {
-            var otherResponse = InverseInertiaAbout(other, anchorWorld);
-            response += otherResponse;
-            omega -= step * (otherResponse * GravityTorque(other, anchorWorld));
+            omega -= step * (InverseInertiaAbout(other, anchorWorld) * GravityTorque(other, anchorWorld));
+            response += FreeResponse(other);
         }
 
         var resistance = damping + step * stiffness;
@@ -91,6 +91,9 @@ internal static class JointDriveSolver
         body.ApplyImpulse(impulse.ToJitter(), anchorWorld.ToJitter());
         other?.ApplyImpulse((-impulse).ToJitter(), anchorWorld.ToJitter());
     }
+
+    private static Mat3 FreeResponse(RigidBody body) =>
+        body.MotionType == MotionType.Dynamic ? Mat3.From(body.Data.InverseInertiaWorld) : Mat3.Zero;
 
     private static Vector3 Gravity(RigidBody body) =>
         body.MotionType == MotionType.Dynamic && body.AffectedByGravity ? body.World.Gravity.ToNumerics() : Vector3.Zero;
