@@ -36,12 +36,22 @@ internal static class DesktopApp
             logFile.Write(line);
         });
         var entry = catalog.Find(options.sceneName)!;
-        var hosted = entry.build(new SceneSetup(options.seed, options.dataDirectory, debug));
+        HostedScene hosted;
+        try
+        {
+            hosted = entry.build(new SceneSetup(options.seed, options.dataDirectory, debug, options.level, options.autoplay));
+        }
+        catch (SceneStartException e)
+        {
+            Console.Error.WriteLine($"hatchetfall: {e.Message}");
+            return HostCommandLine.UsageError;
+        }
         var stats = new FrameStats();
         var figures = new ReportFigures();
         var code = 0;
         if (options.headless) HeadlessHost.Run(hosted, options, stats);
         else code = WindowHost.Run(hosted, options, stats, figures, debug);
+        hosted.Exit();
         WriteReport(options, hosted, stats, figures);
         return code;
     }

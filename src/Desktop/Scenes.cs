@@ -1,5 +1,6 @@
 using Hatchetfall.Desktop.Demo;
 using Hatchetfall.Desktop.Hosting;
+using Hatchetfall.Desktop.Play;
 
 namespace Hatchetfall.Desktop;
 
@@ -7,6 +8,7 @@ namespace Hatchetfall.Desktop;
 internal static class Scenes
 {
     public static SceneCatalog Catalog() =>
-        new SceneCatalog("demo")
+        new SceneCatalog("game")
+            .Add("game", "The game: ten levels of axes, ragdolls, coins and upgrades.", GameEntry.Build)
             .Add("demo", "A lit ground with a walking figure, effects, a button and a slider.", DemoScene.Build);
 }

@@ -21,16 +21,18 @@ internal static class HostCommandLine
         var frames = new Option<int>("--frames") { Description = "Stop after N frames.", HelpName = "N" };
         var screenshot = new Option<string>("--screenshot") { Description = "Write a PNG of the window to FILE at the screenshot frame.", HelpName = "FILE" };
         var screenshotFrame = new Option<int>("--screenshot-frame") { Description = "Frame at which --screenshot is taken.", HelpName = "N", DefaultValueFactory = _ => 60 };
+        var level = new Option<int>("--level") { Description = "Development: store level index N (0 = the first level) before start-up, to open any level.", HelpName = "N" };
+        var autoplay = new Option<bool>("--autoplay") { Description = "A bot plays: it starts levels, aims at enemies and throws like a player." };
         var report = new Option<string>("--report") { Description = "Write a JSON report of frame times and allocations to FILE at exit.", HelpName = "FILE" };
 
-        var root = new RootCommand("Hatchetfall: throw axes at ragdolls.") { dataDir, sceneOption, seed, headless, frames, screenshot, screenshotFrame, report };
+        var root = new RootCommand("Hatchetfall: throw axes at ragdolls.") { dataDir, sceneOption, seed, headless, frames, screenshot, screenshotFrame, report, level, autoplay };
         root.Validators.Add(r =>
         {
             if (r.GetValue(headless) && r.GetResult(screenshot) != null) r.AddError("--screenshot needs a window; it cannot be used with --headless.");
         });
 
         var result = root.Parse(args);
-        var problem = result.Errors.Count > 0 ? result.Errors[0].Message : NotPositive(result, frames) ?? NotPositive(result, screenshotFrame);
+        var problem = result.Errors.Count > 0 ? result.Errors[0].Message : NotPositive(result, frames) ?? NotPositive(result, screenshotFrame) ?? Negative(result, level);
         if (problem != null)
         {
             error.WriteLine($"hatchetfall: {OneLine(problem)} (see --help)");
@@ -51,6 +53,8 @@ internal static class HostCommandLine
             screenshotFile = FullPathOrNull(result.GetValue(screenshot)),
             screenshotFrame = result.GetValue(screenshotFrame),
             reportFile = FullPathOrNull(result.GetValue(report)),
+            level = result.GetResult(level) == null ? null : result.GetValue(level),
+            autoplay = result.GetValue(autoplay),
         });
     }
 
@@ -60,6 +64,9 @@ internal static class HostCommandLine
 
     private static string? NotPositive(ParseResult result, Option<int> option) =>
         result.GetResult(option) != null && result.GetValue(option) is var value && value <= 0 ? $"{option.Name} must be a positive number, not {value}." : null;
+
+    private static string? Negative(ParseResult result, Option<int> option) =>
+        result.GetResult(option) != null && result.GetValue(option) is var value && value < 0 ? $"{option.Name} must be 0 or more, not {value}." : null;
 
     private static string OneLine(string message) =>
         string.Join(' ', message.Split(['\r', '\n', '\t'], StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));

@@ -13,4 +13,10 @@ internal sealed record HostOptions
     public string? screenshotFile { get; init; }
     public int screenshotFrame { get; init; } = 60;
     public string? reportFile { get; init; }
+
+    /// <summary>A level index to store before start-up, or null to keep the stored one.</summary>
+    public int? level { get; init; }
+
+    /// <summary>Whether a bot plays.</summary>
+    public bool autoplay { get; init; }
 }

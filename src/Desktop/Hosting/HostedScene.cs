@@ -10,9 +10,24 @@ internal sealed class HostedScene(Scene scene)
     public Scene scene { get; } = scene;
     public IReadOnlyList<IReportSource> reportSources => _reportSources;
 
+    private readonly List<Action> _exitActions = new();
+
     public HostedScene WithReport(IReportSource source)
     {
         _reportSources.Add(source);
         return this;
+    }
+
+    /// <summary>Adds work for the end of the run, such as saving the settings.</summary>
+    public HostedScene WithExit(Action action)
+    {
+        _exitActions.Add(action);
+        return this;
+    }
+
+    /// <summary>Runs the end-of-run work, in the order it was added.</summary>
+    public void Exit()
+    {
+        foreach (var action in _exitActions) action();
     }
 }
