@@ -51,8 +51,8 @@ internal static class DesktopApp
         var code = 0;
         if (options.headless) HeadlessHost.Run(hosted, options, stats);
         else code = WindowHost.Run(hosted, options, stats, figures, debug);
-        hosted.Exit();
         WriteReport(options, hosted, stats, figures);
+        hosted.Exit();
         return code;
     }
 

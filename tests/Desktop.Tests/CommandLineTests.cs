@@ -54,6 +54,8 @@ public class CommandLineTests
     [InlineData("--scene nowhere", "nowhere")]
     [InlineData("--headless --screenshot a.png", "--screenshot")]
     [InlineData("--frames", "--frames")]
+    [InlineData("--level -1", "--level")]
+    [InlineData("--level two", "two")]
     public void AWrongCommandLineEndsWithOneLineNamingItAndCodeTwo(string line, string named)
     {
         var (outcome, output, error) = Parse(line.Split(' '));

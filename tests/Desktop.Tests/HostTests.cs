@@ -24,7 +24,7 @@ public class HostTests
         try
         {
             var report = Path.Combine(folder.FullName, "report.json");
-            var code = DesktopApp.Run(["--headless", "--frames", "90", "--data-dir", folder.FullName, "--report", report, "--seed", "3"], Scenes.Catalog());
+            var code = DesktopApp.Run(["--scene", "demo", "--headless", "--frames", "90", "--data-dir", folder.FullName, "--report", report, "--seed", "3"], Scenes.Catalog());
 
             Assert.Equal(0, code);
             using var json = JsonDocument.Parse(File.ReadAllText(report));
@@ -35,6 +35,29 @@ public class HostTests
             Assert.True(root.TryGetProperty("bytesPerFrame", out _));
             Assert.Equal("demo", root.GetProperty("scene").GetString());
             Assert.True(File.Exists(Path.Combine(folder.FullName, "debug.log")));
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
+    public void AHeadlessRunOfTheGameReportsItsFiguresAndOpensTheAskedLevel()
+    {
+        var folder = Directory.CreateTempSubdirectory("hatchetfall-test-");
+        try
+        {
+            var report = Path.Combine(folder.FullName, "report.json");
+            var code = DesktopApp.Run(["--headless", "--frames", "30", "--level", "3", "--data-dir", folder.FullName, "--report", report], Scenes.Catalog());
+
+            Assert.Equal(0, code);
+            using var json = JsonDocument.Parse(File.ReadAllText(report));
+            var root = json.RootElement;
+            Assert.Equal("game", root.GetProperty("scene").GetString());
+            foreach (var figure in new[] { "levelsStarted", "levelsPassed", "levelsFailed", "coins", "upgrades", "throws", "hits" })
+                Assert.True(root.TryGetProperty(figure, out _), figure);
+            Assert.Contains("\"Level\":3", File.ReadAllText(Path.Combine(folder.FullName, "settings.json")).Replace(" ", "", StringComparison.Ordinal), StringComparison.Ordinal);
         }
         finally
         {

@@ -28,6 +28,7 @@ internal static class GameEntry
         }
         return new HostedScene(scene)
             .WithReport(new GameReport(scene))
-            .WithExit(settings.Dispose);
+            .WithExit(settings.Dispose)
+            .WithExit(scene.Unload);
     }
 }
