@@ -209,6 +209,7 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
 
     private void Write(byte[] contents)
     {
+        Directory.CreateDirectory(folder);
         using (var stream = new FileStream(temporaryPath, FileMode.Create, FileAccess.Write, FileShare.None))
         {
             stream.Write(contents);
