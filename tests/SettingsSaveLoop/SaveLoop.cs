@@ -46,6 +46,7 @@ public static class SaveLoop
             store.SetInt("Counter", counter);
             store.SetString("Payload", PayloadFor(counter));
             store.Save();
+            if (store.hasUnsavedChanges) return 3;
             Console.Out.WriteLine(counter);
         }
         return 1;
