@@ -40,7 +40,7 @@ public class GameScreensTests
             Assert.Equal(2, LevelManager.Instance!.currentLevelIndex.Value);
             Assert.Equal((4, 2, 1, 1), (figures.levelsStarted, figures.levelsPassed, figures.levelsFailed, figures.upgrades));
             // 46 earned, two bonuses of 300, an upgrade of 300, and the last bonus taken back by the fail.
-            Assert.Equal(46, figures.coins);
+            Assert.Equal(46, economy.currentCoin.Value);
             Assert.Equal("46", ui.txtCoin.text);
             // The upgrade stored the balance with the last bonus in it; the fail takes it back from the balance only.
             Assert.Equal(346, store.GetInt(StoredKeys.Coin));
