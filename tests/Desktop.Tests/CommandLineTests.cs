@@ -43,6 +43,9 @@ public class CommandLineTests
         var (shot, _, _) = Parse("--screenshot", "/tmp/a.png", "--screenshot-frame", "12");
         Assert.Equal("/tmp/a.png", shot.options!.screenshotFile);
         Assert.Equal(12, shot.options.screenshotFrame);
+
+        Assert.Null(options.state);
+        Assert.Equal("fail", Parse("--state", "fail").outcome.options!.state);
     }
 
     [Theory]
@@ -56,6 +59,7 @@ public class CommandLineTests
     [InlineData("--frames", "--frames")]
     [InlineData("--level -1", "--level")]
     [InlineData("--level two", "two")]
+    [InlineData("--state won", "won")]
     public void AWrongCommandLineEndsWithOneLineNamingItAndCodeTwo(string line, string named)
     {
         var (outcome, output, error) = Parse(line.Split(' '));

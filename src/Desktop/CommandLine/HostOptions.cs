@@ -19,4 +19,7 @@ internal sealed record HostOptions
 
     /// <summary>Whether a bot plays.</summary>
     public bool autoplay { get; init; }
+
+    /// <summary>A level state to open the game in (one of <see cref="HostCommandLine.States"/>), or null for the menu.</summary>
+    public string? state { get; init; }
 }

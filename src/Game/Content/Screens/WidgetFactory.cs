@@ -103,6 +103,6 @@ internal sealed class WidgetFactory(Scene scene)
     {
         var counter = Image("Coins", parent, WidgetPlace.At(WidgetPlace.TopRight, -20f, -20f, 176f, 56f), ScreenPalette.panel, pill);
         Coin(counter.transform, WidgetPlace.At(WidgetPlace.Left, 10f, 0f, 38f, 38f));
-        return Label("Coin Text", counter.transform, WidgetPlace.At(WidgetPlace.Right, -18f, 0f, 110f, 48f), "0", 32f, ScreenPalette.text, TextAnchor.MiddleRight);
+        return Label("Coin Text", counter.transform, WidgetPlace.At(WidgetPlace.Left, 58f, 0f, 110f, 48f), "0", 30f, ScreenPalette.text, TextAnchor.MiddleLeft);
     }
 }
