@@ -8,7 +8,6 @@ using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
-using Jitter2.Dynamics.Constraints;
 
 namespace Hatchetfall.Bench;
 
@@ -88,29 +87,7 @@ internal static class PhysicsBenchmark
     {
         var filter = new JointedPairFilter();
         var world = new World { SubstepCount = 1, AllowDeactivation = false, BroadPhaseFilter = filter };
-        var shapes = new List<RigidBodyShape>();
-        var mirrors = new Dictionary<RigidBody, RigidBody>();
-        var substep = FixedStep / PhysicsWorld.SubstepCount(FixedStep);
-        foreach (var actor in physics.Actors)
-        {
-            if (actor.body == null) continue;
-            var body = actor.CreateBody(world, shapes, recordShapes: false);
-            body.Damping = actor.body.Damping;
-            if (actor.rigidbody != null)
-            {
-                body.Damping = (PhysicsActor.DampingPerStep(actor.rigidbody.drag, substep), PhysicsActor.DampingPerStep(actor.rigidbody.angularDrag, substep));
-            }
-            mirrors[actor.body] = body;
-        }
-        var constraints = new List<Constraint>();
-        foreach (var joint in physics.Joints)
-        {
-            if (joint.ownActor?.body == null) continue;
-            var own = mirrors[joint.ownActor.body];
-            var other = joint.connectedActor?.body != null ? mirrors[joint.connectedActor.body] : world.NullBody;
-            joint.CreateConstraints(world, own, other, constraints);
-            if (joint.connectedActor != null && !joint.enableCollision) filter.Add(own, other);
-        }
+        physics.CopyInto(world, new List<RigidBody>(), filter.Add);
         return world;
     }
 
