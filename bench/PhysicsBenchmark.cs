@@ -53,6 +53,7 @@ internal static class PhysicsBenchmark
             bareTimes[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         }
 
+        var queryBytes = MeasureQueries(scene.Physics);
         var bridgeMedian = Percentile(bridgeTimes, 0.5);
         var bareMedian = Percentile(bareTimes, 0.5);
         var json = string.Create(CultureInfo.InvariantCulture,
@@ -60,9 +61,29 @@ internal static class PhysicsBenchmark
             $"\"steps\":{steps},\"fixedStep\":{FixedStep},\"substeps\":{substeps}," +
             $"\"bridgeStepMsMedian\":{bridgeMedian:F4},\"bareStepMsMedian\":{bareMedian:F4},\"ratio\":{bridgeMedian / bareMedian:F3}," +
             $"\"bridgeStepMsP95\":{Percentile(bridgeTimes, 0.95):F4},\"bareStepMsP95\":{Percentile(bareTimes, 0.95):F4}," +
-            $"\"bytesPerStep\":{(double)allocated / steps:F1}}}");
+            $"\"bytesPerStep\":{(double)allocated / steps:F1},\"bytesPerQuery\":{queryBytes:F1}}}");
         Console.WriteLine(json);
         return 0;
+    }
+
+    /// <summary>Bytes allocated per ray cast and overlap query once their buffers have grown.</summary>
+    private static double MeasureQueries(PhysicsWorld physics)
+    {
+        var results = new List<Collider>(64);
+        const int queries = 200;
+        long allocated = 0;
+        for (var pass = 0; pass < 2; pass++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < queries; i++)
+            {
+                var origin = new Vector3(i % 10 - 5f, 3f, -6f);
+                physics.Raycast(new Ray(origin, new Vector3(0f, -0.4f, 1f)), out _, 30f);
+                physics.OverlapSphere(new Vector3(i % 10 - 5f, 0.2f, i % 7 - 3f), 0.8f, LayerTable.AllLayers, results);
+            }
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        return (double)allocated / (2 * queries);
     }
 
     private static Scene BuildScene()
