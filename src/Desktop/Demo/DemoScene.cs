@@ -44,7 +44,7 @@ internal static class DemoScene
         cameraObject.tag = "MainCamera";
         var camera = cameraObject.AddComponent<Camera>();
         camera.fieldOfView = 55f;
-        camera.backgroundColor = System.Drawing.Color.FromArgb(255, 142, 196, 236);
+        camera.backgroundColor = Color.FromBytes(142, 196, 236);
         cameraObject.transform.position = new Vector3(0f, 4.2f, -5.5f);
         cameraObject.transform.LookAt(new Vector3(0f, 1.1f, 4f));
 
