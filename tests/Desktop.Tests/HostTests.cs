@@ -5,16 +5,25 @@ namespace Hatchetfall.Desktop.Tests;
 
 public class HostTests
 {
-    [Fact]
-    public void WithoutADisplayTheWindowIsRefusedWithAHint()
+    [Theory]
+    [InlineData(null, null, null, "neither DISPLAY nor WAYLAND_DISPLAY")]
+    [InlineData(":99", null, false, "the display :99 does not answer")]
+    [InlineData(":0", null, true, null)]
+    [InlineData(":0", null, null, null)]
+    [InlineData(null, "wayland-0", null, null)]
+    public void AWindowIsOpenedOnlyOnADisplayThatAnswers(string? x11, string? wayland, bool? answers, string? complaint)
     {
-        Assert.False(OperatingSystem.IsLinux() && Display.IsAvailable(_ => null, out _));
         if (!OperatingSystem.IsLinux()) return;
-        Display.IsAvailable(_ => null, out var problem);
+        string? Environment(string name) => name == "DISPLAY" ? x11 : name == "WAYLAND_DISPLAY" ? wayland : null;
+
+        var available = Display.IsAvailable(Environment, _ => answers, out var problem);
+
+        Assert.Equal(complaint == null, available);
+        if (complaint == null) return;
+        Assert.Contains(complaint, problem, StringComparison.Ordinal);
         Assert.Contains("--headless", problem, StringComparison.Ordinal);
         Assert.Contains("xvfb-run -a", problem, StringComparison.Ordinal);
         Assert.DoesNotContain('\n', problem);
-        Assert.True(Display.IsAvailable(name => name == "WAYLAND_DISPLAY" ? "wayland-0" : null, out _));
     }
 
     [Fact]
