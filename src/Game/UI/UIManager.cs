@@ -9,7 +9,9 @@ namespace Hatchetfall.Game.UI;
 /// state, binds the start, restart, next-level and upgrade buttons, and keeps the level labels, the
 /// level slider, the coin labels and the upgrade panel current. Every value it shows comes from the
 /// level manager, the game manager, the player or the economy. It also holds the headshot and
-/// kill-count labels and the boss health bar that the boss and the barrels write.
+/// kill-count labels and the boss health bar that the boss and the barrels write. The buttons are
+/// public, and each one's <see cref="Hatchetfall.Engine.UI.RectTransform"/> gives its rectangle on
+/// the screen, so that a bot can press them with the pointer as a player would.
 /// </summary>
 public sealed class UIManager : Component
 {
