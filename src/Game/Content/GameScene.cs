@@ -21,9 +21,12 @@ public static class GameScene
         var axe = AxeTemplate.Register(scene);
         using (scene.Loading())
         {
+            scene.Physics.WarmUp();
             WorldTemplate.Build(scene);
             scene.CreateGameObject("LogManager").AddComponent<LogManager>();
-            scene.CreateGameObject("Statistics").AddComponent<GameStatistics>();
+            var services = scene.CreateGameObject("Services");
+            services.AddComponent<GameStatistics>();
+            services.AddComponent<SettingsAutosave>();
             var levels = LevelBuilder.BuildAll(scene, levelFiles);
             var levelManager = scene.CreateGameObject("LevelManager").AddComponent<LevelManager>();
             levelManager.levels = levels;

@@ -1,0 +1,102 @@
+using System.Text.Json;
+using Hatchetfall.Desktop.Window;
+
+namespace Hatchetfall.Desktop.Tests;
+
+public class HostTests
+{
+    [Theory]
+    [InlineData(null, null, null, "neither DISPLAY nor WAYLAND_DISPLAY")]
+    [InlineData(":99", null, false, "the display :99 does not answer")]
+    [InlineData(":0", null, true, null)]
+    [InlineData(":0", null, null, null)]
+    [InlineData(null, "wayland-0", null, null)]
+    public void AWindowIsOpenedOnlyOnADisplayThatAnswers(string? x11, string? wayland, bool? answers, string? complaint)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        string? Environment(string name) => name == "DISPLAY" ? x11 : name == "WAYLAND_DISPLAY" ? wayland : null;
+
+        var available = Display.IsAvailable(Environment, _ => answers, out var problem);
+
+        Assert.Equal(complaint == null, available);
+        if (complaint == null) return;
+        Assert.Contains(complaint, problem, StringComparison.Ordinal);
+        Assert.Contains("--headless", problem, StringComparison.Ordinal);
+        Assert.Contains("xvfb-run -a", problem, StringComparison.Ordinal);
+        Assert.DoesNotContain('\n', problem);
+    }
+
+    [Fact]
+    public void AHeadlessRunOfTheDemoWritesItsReport()
+    {
+        var folder = Directory.CreateTempSubdirectory("hatchetfall-test-");
+        try
+        {
+            var report = Path.Combine(folder.FullName, "report.json");
+            var code = DesktopApp.Run(["--scene", "demo", "--headless", "--frames", "90", "--data-dir", folder.FullName, "--report", report, "--seed", "3"], Scenes.Catalog());
+
+            Assert.Equal(0, code);
+            using var json = JsonDocument.Parse(File.ReadAllText(report));
+            var root = json.RootElement;
+            Assert.Equal(90, root.GetProperty("frames").GetInt32());
+            Assert.True(root.GetProperty("frameMsMedian").GetDouble() > 0);
+            Assert.True(root.GetProperty("frameMsP99").GetDouble() >= root.GetProperty("frameMsMedian").GetDouble());
+            Assert.True(root.TryGetProperty("bytesPerFrame", out _));
+            Assert.Equal("demo", root.GetProperty("scene").GetString());
+            Assert.True(File.Exists(Path.Combine(folder.FullName, "debug.log")));
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
+    public void AHeadlessRunOfTheGameReportsItsFiguresAndOpensTheAskedLevel()
+    {
+        var folder = Directory.CreateTempSubdirectory("hatchetfall-test-");
+        try
+        {
+            var report = Path.Combine(folder.FullName, "report.json");
+            var code = DesktopApp.Run(["--headless", "--frames", "30", "--level", "3", "--data-dir", folder.FullName, "--report", report], Scenes.Catalog());
+
+            Assert.Equal(0, code);
+            using var json = JsonDocument.Parse(File.ReadAllText(report));
+            var root = json.RootElement;
+            Assert.Equal("game", root.GetProperty("scene").GetString());
+            foreach (var figure in new[] { "levelsStarted", "levelsPassed", "levelsFailed", "coins", "upgrades", "throws", "hits" })
+                Assert.True(root.TryGetProperty(figure, out _), figure);
+            Assert.Contains("\"Level\":3", File.ReadAllText(Path.Combine(folder.FullName, "settings.json")).Replace(" ", "", StringComparison.Ordinal), StringComparison.Ordinal);
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData("start", 0, 0, 0)]
+    [InlineData("pass", 1, 0, 300)]
+    [InlineData("fail", 0, 1, 0)]
+    public void TheGameOpensInTheAskedLevelStateAsIfPlayedThere(string state, int passed, int failed, int coins)
+    {
+        var folder = Directory.CreateTempSubdirectory("hatchetfall-test-");
+        try
+        {
+            var report = Path.Combine(folder.FullName, "report.json");
+            var code = DesktopApp.Run(["--headless", "--frames", "5", "--state", state, "--data-dir", folder.FullName, "--report", report], Scenes.Catalog());
+
+            Assert.Equal(0, code);
+            using var json = JsonDocument.Parse(File.ReadAllText(report));
+            var root = json.RootElement;
+            Assert.Equal(1, root.GetProperty("levelsStarted").GetInt32());
+            Assert.Equal(passed, root.GetProperty("levelsPassed").GetInt32());
+            Assert.Equal(failed, root.GetProperty("levelsFailed").GetInt32());
+            Assert.Equal(coins, root.GetProperty("coins").GetInt32());
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+}
