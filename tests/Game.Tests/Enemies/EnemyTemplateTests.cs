@@ -130,7 +130,7 @@ public class EnemyTemplateTests
         var world = new EnemyBodyFixture();
         world.Ground();
         var enemy = world.Spawn(Vector3.Zero);
-        world.Run(1f, enemy);
+        world.Run(3f, enemy);
         var left = Part(enemy, "LeftLowerArm");
         var right = Part(enemy, "RightLowerArm");
         var leftRest = left.position;

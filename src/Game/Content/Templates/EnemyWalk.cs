@@ -11,7 +11,7 @@ internal static class EnemyWalk
     public const string State = "Walk";
 
     /// <summary>Shoulder turn of the reaching arms, in degrees about X (negative is forward).</summary>
-    public const float ArmsForward = -75f;
+    public const float ArmsForward = -80f;
 
     /// <summary>Elbow bend of the reaching arms, in degrees about X.</summary>
     public const float ElbowBend = -20f;
