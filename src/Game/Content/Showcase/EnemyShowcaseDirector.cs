@@ -2,8 +2,8 @@ namespace Hatchetfall.Game.Content.Showcase;
 
 /// <summary>
 /// Lands the showcase's hits at fixed moments of game time, as the projectile would: a head hit on the
-/// fourth enemy from the left, an arm hit on the second, a killing head hit on the middle one and a
-/// fragmenting kill on the last. Eases the time scale back to normal after each kill's slow motion, as the game does.
+/// nearest enemy, an arm hit on the second from the left, a killing head hit on the middle one and a
+/// fragmenting kill on the fourth. Eases the time scale back to normal after each kill's slow motion, as the game does.
 /// </summary>
 public sealed class EnemyShowcaseDirector : Component
 {
@@ -25,7 +25,7 @@ public sealed class EnemyShowcaseDirector : Component
         switch (_nextBeat)
         {
             case 0 when time >= HeadHitTime:
-                Hit(enemies[3], "Head", false);
+                Hit(enemies[4], "Head", false);
                 break;
             case 1 when time >= ArmHitTime:
                 Hit(enemies[1], "LeftUpperArm", false);
@@ -35,8 +35,8 @@ public sealed class EnemyShowcaseDirector : Component
                 Hit(enemies[2], "Head", false);
                 break;
             case 3 when time >= FragmentingKillTime:
-                enemies[4].health = 1;
-                Hit(enemies[4], "Chest", true);
+                enemies[3].health = 1;
+                Hit(enemies[3], "Chest", true);
                 break;
             default:
                 return;

@@ -90,7 +90,7 @@ public static class EnemyTemplate
     }
 
     /// <summary>Light arms, so that the push of a hit (a fixed force) swings them visibly.</summary>
-    private static HumanoidRagdollSettings BodySettings() => new() { layer = Layers.EnemyNumber, upperArmMass = 1.5f, lowerArmMass = 1.2f };
+    private static HumanoidRagdollSettings BodySettings() => new() { layer = Layers.EnemyNumber, upperArmMass = 1.5f, lowerArmMass = 1.2f, chestMass = 20f };
 
     private static void Strengthen(ConfigurableJoint joint, PartLook look)
     {
