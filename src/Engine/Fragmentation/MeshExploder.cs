@@ -32,7 +32,7 @@ public sealed class MeshExploder : Component
     }
 
     /// <summary>Fragments thrown for each exploded object.</summary>
-    public int fragmentsPerObject { get; set; } = 6;
+    public int fragmentsPerObject { get; set; } = 4;
 
     /// <summary>Seconds of game time a fragment lives before it goes back to the pool.</summary>
     public float fragmentLifetime { get; set; } = 3f;
@@ -202,7 +202,6 @@ public sealed class MeshExploder : Component
         var body = gameObject.AddComponent<Rigidbody>();
         body.mass = Math.Max(0.02f, FragmentDensity * edge * edge * edge);
         body.isKinematic = true;
-        body.collisionDetectionMode = CollisionDetectionMode.Continuous;
         var visual = scene.CreateGameObject("Fragment Mesh", gameObject.transform);
         visual.layer = _fragmentLayer;
         var renderer = visual.AddComponent<MeshRenderer>();

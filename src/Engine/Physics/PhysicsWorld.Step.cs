@@ -13,6 +13,7 @@ public sealed partial class PhysicsWorld
     {
         if (!(deltaTime > 0f) || !float.IsFinite(deltaTime)) return;
         if (_world == null && _actors.Count == 0 && _colliders.Count == 0) return;
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
         Flush();
         var world = JitterWorld;
         PushMovedTransforms(world);
@@ -30,6 +31,7 @@ public sealed partial class PhysicsWorld
         }
         WriteBackPoses();
         DispatchEvents();
+        _stepTicks += System.Diagnostics.Stopwatch.GetTimestamp() - started;
     }
 
     /// <summary>How many Jitter2 steps one fixed step of <paramref name="deltaTime"/> seconds takes.</summary>

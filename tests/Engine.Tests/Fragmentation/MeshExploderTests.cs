@@ -105,7 +105,7 @@ public class MeshExploderTests
         var mesh = fragment.GetComponentInChildren<MeshRenderer>()!;
         var fullSize = mesh.transform.localScale;
 
-        Run(scene, exploder.fragmentLifetime * 0.85f - exploder.fadeTime * 0.5f);
+        Run(scene, exploder.fragmentLifetime - exploder.fadeTime * 0.5f);
         Assert.InRange(mesh.material.color.a, 0.05f, 0.95f);
         Assert.True(mesh.transform.localScale.X < fullSize.X);
 

@@ -22,7 +22,7 @@ public class EnemyTemplateTests
         var root = enemy.gameObject;
 
         Assert.Equal(Layers.EnemyRootNumber, root.layer);
-        Assert.IsType<CapsuleCollider>(root.GetComponent<Collider>());
+        Assert.True(root.GetComponent<Collider>() is SphereCollider { isTrigger: true });
         Assert.True(root.GetComponent<Animator>()!.HasState(0, "Walk"));
         Assert.Equal(EnemyTemplate.KillRadius, enemy.currentStopDistance);
         Assert.True(enemy.makeFat);

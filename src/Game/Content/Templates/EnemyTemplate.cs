@@ -6,7 +6,7 @@ namespace Hatchetfall.Game.Content.Templates;
 
 /// <summary>
 /// The ordinary enemy, pooled as "Enemy" (the pool grows because levels destroy their enemies).
-/// A root at the soles carries the rules (<see cref="RagdollEnemy"/>), a trigger capsule, a kinematic
+/// A root at the soles carries the rules (<see cref="RagdollEnemy"/>), a small trigger at the feet, a kinematic
 /// body and the animator; under it stand an eleven-part ragdoll and a bare pose skeleton that the
 /// animator's "Walk" clip moves. While the animator runs, <see cref="RagdollPoseDriver"/> drives every
 /// joint towards the pose and a drive ties the pelvis to the root, so the body stands and walks along
@@ -32,25 +32,26 @@ public static class EnemyTemplate
     }
 
     /// <summary>
-    /// The root capsule only marks where an enemy stands, so it meets nothing; fragments pass through
-    /// one another and through thrown axes, which they would otherwise stop.
+    /// The root's small trigger only marks where an enemy stands, so it meets nothing. Fragments start
+    /// inside the body they come from, so they pass through bodies (which they would otherwise blow
+    /// apart), through one another and through thrown axes (which they would stop), and land on the rest.
     /// </summary>
     private static void SeparateLayers(PhysicsWorld physics)
     {
         for (var layer = 0; layer < LayerTable.Count; layer++) physics.IgnoreLayerCollision(Layers.EnemyRootNumber, layer);
         physics.IgnoreLayerCollision(Layers.ExplodeParticleNumber, Layers.ExplodeParticleNumber);
         physics.IgnoreLayerCollision(Layers.ExplodeParticleNumber, Layers.AxeNumber);
+        physics.IgnoreLayerCollision(Layers.ExplodeParticleNumber, Layers.EnemyNumber);
     }
 
     private static void Build(GameObject root, EnemyBodyMeshes meshes)
     {
         var scene = root.scene;
         root.layer = Layers.EnemyRootNumber;
-        var standing = root.AddComponent<CapsuleCollider>();
+        var standing = root.AddComponent<SphereCollider>();
         standing.isTrigger = true;
-        standing.radius = 0.35f;
-        standing.height = 1.8f;
-        standing.center = new Vector3(0f, 0.9f, 0f);
+        standing.radius = 0.25f;
+        standing.center = new Vector3(0f, 0.25f, 0f);
         var anchor = root.AddComponent<Rigidbody>();
         anchor.isKinematic = true;
         anchor.useGravity = false;
