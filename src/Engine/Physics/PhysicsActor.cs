@@ -100,10 +100,20 @@ internal sealed class PhysicsActor
         body.EnableCcd = settings.collisionDetectionMode == CollisionDetectionMode.Continuous;
     }
 
-    /// <summary>Sets the per-step damping that keeps the per-second drag the same at any step length.</summary>
+    /// <summary>
+    /// Sets the per-step damping that keeps the per-second drag the same at any step length, and slows
+    /// a spin beyond the body's limit to it.
+    /// </summary>
     public void ApplyDamping(float step)
     {
-        if (body == null || rigidbody == null || dampingStep == step) return;
+        if (body == null || rigidbody == null) return;
+        if (body.MotionType == MotionType.Dynamic && !float.IsPositiveInfinity(rigidbody.maxAngularVelocity))
+        {
+            var spin = body.AngularVelocity.ToNumerics();
+            var limited = rigidbody.LimitSpin(spin);
+            if (limited != spin) body.AngularVelocity = limited.ToJitter();
+        }
+        if (dampingStep == step) return;
         dampingStep = step;
         body.Damping = (DampingPerStep(rigidbody.drag, step), DampingPerStep(rigidbody.angularDrag, step));
     }
