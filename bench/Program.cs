@@ -1,10 +1,17 @@
 namespace Hatchetfall.Bench;
 
+/// <summary>Runs the benchmark scenario named by the first argument; every scenario gets all the arguments.</summary>
 internal static class Program
 {
+    private static readonly Dictionary<string, Func<string[], int>> Scenarios = new(StringComparer.Ordinal)
+    {
+        ["frames"] = FramesBenchmark.Run,
+    };
+
     private static int Main(string[] args)
     {
-        Console.WriteLine("usage: bench frames");
-        return args.Length == 0 ? 2 : 0;
+        if (args.Length > 0 && Scenarios.TryGetValue(args[0], out var run)) return run(args);
+        Console.Error.WriteLine($"usage: dotnet run -c Release --project bench -- <{string.Join('|', Scenarios.Keys)}>");
+        return 2;
     }
 }

@@ -48,4 +48,24 @@ public class GameSceneTests
             scene.Unload();
         }
     }
+
+    [Fact]
+    public void TheSettingsAreSavedWhenTheLevelStateChanges()
+    {
+        var settings = new MemorySettingsStore();
+        var scene = GameScene.Build(new GameSceneOptions { seed = 1, settings = settings });
+        try
+        {
+            scene.Tick(1f / 60f);
+            var before = settings.SaveCount;
+            GameManager.Instance!.StartGame();
+            GameManager.Instance.EndGame(false);
+
+            Assert.Equal(before + 2, settings.SaveCount);
+        }
+        finally
+        {
+            scene.Unload();
+        }
+    }
 }

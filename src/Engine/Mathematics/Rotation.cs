@@ -19,18 +19,21 @@ public static class Rotation
     {
         q = Quaternion.Normalize(q);
         // Rotation matrix entries of q, as m[row, column] acting on column vectors.
-        var m12 = 2f * (q.Y * q.Z - q.W * q.X);
-        var sinX = Math.Clamp(-m12, -1f, 1f);
-        float x, y, z;
-        if (MathF.Abs(sinX) < 0.99999f)
+        var sinX = -2f * (q.Y * q.Z - q.W * q.X);
+        var m10 = 2f * (q.X * q.Y + q.W * q.Z);
+        var m11 = 1f - 2f * (q.X * q.X + q.Z * q.Z);
+        // atan2 keeps x accurate right up to ±90°, where asin loses a tenth of a degree and more.
+        var cosX = MathF.Sqrt(m10 * m10 + m11 * m11);
+        var x = MathF.Atan2(sinX, cosX);
+        float y, z;
+        if (cosX > 1e-6f)
         {
-            x = MathF.Asin(sinX);
             y = MathF.Atan2(2f * (q.X * q.Z + q.W * q.Y), 1f - 2f * (q.X * q.X + q.Y * q.Y));
-            z = MathF.Atan2(2f * (q.X * q.Y + q.W * q.Z), 1f - 2f * (q.X * q.X + q.Z * q.Z));
+            z = MathF.Atan2(m10, m11);
         }
         else
         {
-            x = MathF.CopySign(MathF.PI / 2f, sinX);
+            // Looking straight up or down, y and z turn about the same axis: put it all in y.
             y = MathF.Atan2(-2f * (q.X * q.Z - q.W * q.Y), 1f - 2f * (q.Y * q.Y + q.Z * q.Z));
             z = 0f;
         }

@@ -20,7 +20,9 @@ public sealed class BezierPath : Component
     /// <summary>Whether the control points are world points or local to this object.</summary>
     public PathSpace space { get; set; } = PathSpace.World;
 
+    /// <summary>Anchor, handle, handle, anchor, ...: as set, in the path's space.</summary>
     public IReadOnlyList<Vector3> controlPoints => _points;
+
     public int segmentCount => _points.Length == 0 ? 0 : (_points.Length - 1) / 3;
 
     /// <summary>Length of the path in the space of its control points (world units when the object is unscaled).</summary>

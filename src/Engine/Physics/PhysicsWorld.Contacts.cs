@@ -8,10 +8,24 @@ public sealed partial class PhysicsWorld
     /// <summary>Contacts this close (metres apart) count as touching; farther ones are predictions of continuous detection.</summary>
     private const float TouchingDistance = 0.005f;
 
+    /// <summary>A predicted contact that pushes with at least this impulse has met: continuous detection stops bodies just short of each other.</summary>
+    private const float PushingImpulse = 1e-5f;
+
+    private static readonly Comparison<ContactEvent> EventOrder = static (x, y) =>
+    {
+        var bySubstep = x.substep.CompareTo(y.substep);
+        if (bySubstep != 0) return bySubstep;
+        var byKind = x.trigger.CompareTo(y.trigger);
+        if (byKind != 0) return byKind;
+        var byFirst = Math.Min(x.a.sequence, x.b.sequence).CompareTo(Math.Min(y.a.sequence, y.b.sequence));
+        return byFirst != 0 ? byFirst : Math.Max(x.a.sequence, x.b.sequence).CompareTo(Math.Max(y.a.sequence, y.b.sequence));
+    };
+
     private readonly List<ContactEvent> _events = new();
     private readonly List<PredictedContact> _predicted = new();
     private readonly Collision _collision = new();
     private Arbiter? _lastBegun;
+    private int _substep;
 
     /// <summary>Jitter raises the beginning of a contact on both bodies, one right after the other: the second call is skipped.</summary>
     private void OnBeginCollide(Arbiter arbiter)
@@ -64,6 +78,7 @@ public sealed partial class PhysicsWorld
         var body1 = arbiter.Body1;
         var body2 = arbiter.Body2;
         var best = float.NegativeInfinity;
+        var pushing = false;
         var point = Vector3.Zero;
         var normal = Vector3.Zero;
         for (var k = 0; k < 4; k++)
@@ -74,15 +89,16 @@ public sealed partial class PhysicsWorld
             var p1 = body1.Position.ToNumerics() + contact.RelativePosition1.ToNumerics();
             var p2 = body2.Position.ToNumerics() + contact.RelativePosition2.ToNumerics();
             var penetration = Vector3.Dot(p1 - p2, n);
+            pushing |= contact.Impulse > PushingImpulse;
             if (penetration <= best) continue;
             best = penetration;
             point = (p1 + p2) * 0.5f;
             normal = n;
         }
-        if (best < -TouchingDistance) return false;
+        if (best < -TouchingDistance && !pushing) return false;
         // Jitter's normal pushes the second shape; the first side is pushed the other way.
         var relative = PointVelocity(body1, point) - PointVelocity(body2, point);
-        _events.Add(new ContactEvent(pending.a, pending.b, point, -normal, relative, trigger: false));
+        _events.Add(new ContactEvent(pending.a, pending.b, point, -normal, relative, trigger: false, _substep));
         return true;
     }
 
@@ -101,13 +117,15 @@ public sealed partial class PhysicsWorld
         body.Velocity.ToNumerics() + Vector3.Cross(body.AngularVelocity.ToNumerics(), point - body.Position.ToNumerics());
 
     /// <summary>
-    /// Calls the collision and trigger callbacks queued by this step, in the order the contacts began.
+    /// Calls the collision and trigger callbacks queued by this step: by sub-step, collisions before
+    /// triggers, then by the creation order of the two colliders.
     /// A contact whose collider left the world (or came back in a new life) since it was found is
     /// dropped, also halfway through its delivery.
     /// </summary>
     private void DispatchEvents()
     {
         var count = _events.Count;
+        if (count > 1) _events.Sort(EventOrder);
         for (var i = 0; i < count; i++)
         {
             var e = _events[i];
@@ -153,8 +171,9 @@ public sealed partial class PhysicsWorld
     /// <summary>A contact found during the step, waiting for the callbacks after it.</summary>
     private readonly struct ContactEvent
     {
-        public ContactEvent(Collider a, Collider b, Vector3 point, Vector3 normal, Vector3 relativeVelocity, bool trigger)
+        public ContactEvent(Collider a, Collider b, Vector3 point, Vector3 normal, Vector3 relativeVelocity, bool trigger, int substep)
         {
+            this.substep = substep;
             this.a = a;
             this.b = b;
             registrationA = a.registrationId;
@@ -178,6 +197,7 @@ public sealed partial class PhysicsWorld
         public Vector3 relativeVelocity { get; }
 
         public bool trigger { get; }
+        public int substep { get; }
 
         public bool IsCurrent() => a.registered && b.registered && a.registrationId == registrationA && b.registrationId == registrationB;
     }

@@ -23,6 +23,7 @@ public sealed partial class PhysicsWorld
             ApplyDamping(step);
             ApplyJointDrives(step);
             _lastBegun = null;
+            _substep = i;
             world.Step(step, multiThread: false);
             PromotePredictedContacts();
             FindTriggerEntries();

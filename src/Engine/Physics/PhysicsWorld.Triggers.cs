@@ -48,6 +48,6 @@ public sealed partial class PhysicsWorld
         if (!NarrowPhase.Overlap(shape, otherShape, bodyA.Orientation, bodyB.Orientation, bodyA.Position, bodyB.Position)) return;
         _triggerPairs.Add(key);
         if (_previousTriggerPairs.Contains(key)) return;
-        _events.Add(new ContactEvent(trigger, other, default, default, default, trigger: true));
+        _events.Add(new ContactEvent(trigger, other, default, default, default, trigger: true, _substep));
     }
 }

@@ -18,7 +18,7 @@ public sealed partial class Scene
     /// </summary>
     public void Tick(float realDeltaSeconds)
     {
-        var delta = Math.Clamp(realDeltaSeconds, 0f, Time.maximumDeltaTime);
+        var delta = float.IsFinite(realDeltaSeconds) ? Math.Clamp(realDeltaSeconds, 0f, Time.maximumDeltaTime) : 0f;
         Time.BeginFrame(delta);
         RunPendingStarts();
         RunFixedSteps(delta);

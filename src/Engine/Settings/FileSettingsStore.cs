@@ -13,6 +13,7 @@ namespace Hatchetfall.Engine;
 /// </summary>
 public sealed class FileSettingsStore : ISettingsStore, IDisposable
 {
+    /// <summary>Name of the settings file in its folder.</summary>
     public const string FileName = "settings.json";
     private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> _strings = new(StringComparer.Ordinal);
@@ -33,7 +34,9 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
         Load();
     }
 
+    /// <summary>The folder that holds the settings file, its backup and any damaged files set aside.</summary>
     public string folder { get; }
+
     public string filePath { get; }
 
     /// <summary>The file as it was before the last save.</summary>
@@ -42,6 +45,7 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
     /// <summary>Where a save writes before it renames; left behind only by a save that was cut short.</summary>
     public string temporaryPath { get; }
 
+    /// <summary>True when a value changed since the last save (or was restored from the backup).</summary>
     public bool hasUnsavedChanges { get; private set; }
 
     /// <summary>"Hatchetfall" in the user's local data folder, created if it does not exist yet.</summary>
@@ -209,6 +213,7 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
 
     private void Write(byte[] contents)
     {
+        Directory.CreateDirectory(folder);
         using (var stream = new FileStream(temporaryPath, FileMode.Create, FileAccess.Write, FileShare.None))
         {
             stream.Write(contents);

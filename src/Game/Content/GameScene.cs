@@ -23,7 +23,9 @@ public static class GameScene
         {
             WorldTemplate.Build(scene);
             scene.CreateGameObject("LogManager").AddComponent<LogManager>();
-            scene.CreateGameObject("Statistics").AddComponent<GameStatistics>();
+            var services = scene.CreateGameObject("Services");
+            services.AddComponent<GameStatistics>();
+            services.AddComponent<SettingsAutosave>();
             var levels = LevelBuilder.BuildAll(scene, levelFiles);
             var levelManager = scene.CreateGameObject("LevelManager").AddComponent<LevelManager>();
             levelManager.levels = levels;
@@ -31,7 +33,7 @@ public static class GameScene
             managers.tag = Tags.GameManager;
             managers.AddComponent<GameManager>();
             managers.AddComponent<Economy>();
-            scene.CreateGameObject("Loot Boxes").AddComponent<LootBoxManager>();
+            LootBoxTemplate.Build(scene);
             PlayerTemplate.Build(scene, axe);
             ScreensTemplate.Build(scene);
         }

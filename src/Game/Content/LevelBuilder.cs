@@ -36,6 +36,7 @@ public static class LevelBuilder
         foreach (var box in file.geometry) AddGeometry(scene, geometry, box, file.theme);
         var water = Child(scene, "Water", levelObject);
         foreach (var area in file.water) AddWater(scene, water, area);
+        AddBackdrop(scene, levelObject, file);
 
         level.enemyPositionsRoot = Child(scene, "Enemy Positions", levelObject);
         foreach (var marker in file.spawnPoints) AddMarker(scene, level.enemyPositionsRoot, marker);
@@ -80,6 +81,28 @@ public static class LevelBuilder
         water.tag = Tags.Ocean;
         water.GetComponent<MeshRenderer>()!.castShadows = false;
         water.AddComponent<BoxCollider>().isTrigger = true;
+    }
+
+    // A wide plane below the playing area so the land (or, on water levels, the sea) reaches the horizon.
+    private static void AddBackdrop(Scene scene, GameObject levelObject, LevelFile file)
+    {
+        var centre = Vector3.Zero;
+        foreach (var point in file.path) centre += point;
+        centre /= file.path.Count;
+        var height = -0.05f;
+        var colour = HexColor.Parse(file.theme.ground) * 0.82f;
+        foreach (var area in file.water)
+        {
+            height = MathF.Min(height, area.center.Y - area.size.Y / 2f - 0.2f);
+            colour = WaterColor * 0.7f;
+        }
+        var backdrop = scene.CreateGameObject("Backdrop", levelObject.transform);
+        backdrop.transform.position = new Vector3(centre.X, height, centre.Z);
+        backdrop.transform.localScale = new Vector3(80f, 1f, 80f);
+        var renderer = backdrop.AddComponent<MeshRenderer>();
+        renderer.primitive = PrimitiveType.Plane;
+        renderer.material.color = colour.WithAlpha(1f);
+        renderer.castShadows = false;
     }
 
     private static void AddMarker(Scene scene, GameObject parent, SpawnMarker marker)

@@ -1,26 +1,120 @@
+using R3;
+
 namespace Hatchetfall.Game.World;
 
-/// <summary>The loot boxes at the end of a loot-box level.</summary>
+/// <summary>
+/// The loot boxes at the end of a loot-box level. Each box hides one reward of a fixed table of nine
+/// (one axe, five gold bursts, three empty), dealt in a fresh random order whenever the boxes are
+/// shown; the third shot passes the level. Box objects are tagged "LootBox" and named by their index.
+/// </summary>
 public sealed class LootBoxManager : Component
 {
-    private int currentShootCount;
+    public const string IdleState = "Idle";
+    public const string ExplodeState = "Explode";
+    private const int Nothing = 0;
+    private const int Gold = 1;
+    private const int NewAxe = 2;
+    private static readonly Vector3 HiddenPosition = new(0f, -100f, 0f);
 
-    /// <summary>Shots at the boxes so far.</summary>
+    public ParticleSystem? goldParticle;
+    public GameObject[] boxes = [];
+    private PlayerController? _playerController;
+    private readonly int shootRight = 3;
+    private int currentShootCount;
+    private readonly int[] rewards = [NewAxe, Nothing, Gold, Gold, Gold, Nothing, Gold, Nothing, Gold];
+    private readonly List<int> boxOrder = new();
+
+    /// <summary>Builds the copy of an awarded axe that appears where its box stood; none when unset.</summary>
+    public Func<int, GameObject?>? buildAxeCopy;
+
+    /// <summary>Which reward a box shows in the current deal: 0 nothing, 1 gold, 2 a new axe.</summary>
+    internal int RewardOf(int boxIndex) => rewards[boxOrder[boxIndex]];
+
     internal int ShotCount => currentShootCount;
 
     public static LootBoxManager Of(Scene scene) => SceneSingleton<LootBoxManager>.Of(scene);
 
-    /// <summary>Brings the boxes to the current level's loot-box position.</summary>
+    protected override void Start()
+    {
+        ResetLootBox();
+        SubscribeListeners();
+    }
+
+    /// <summary>A projectile hit the box with this index.</summary>
+    public void ShootLootBoxItem(int boxIndex)
+    {
+        if (boxIndex < 0 || boxIndex >= Math.Min(rewards.Length, boxes.Length) || boxOrder.Count == 0)
+        {
+            Debug.Log($"Loot box {boxIndex} does not exist; the shot is ignored");
+            return;
+        }
+        var box = boxes[boxIndex];
+        box.GetComponent<Animator>()?.Play(ExplodeState, -1, 0f);
+        var reward = RewardOf(boxIndex);
+        if (reward == Gold) PlayGold(box.transform.position);
+        else if (reward == NewAxe) AwardNextAxe(box.transform.position);
+        currentShootCount++;
+        if (currentShootCount == shootRight) GameManager.Instance!.EndGame(true);
+    }
+
+    /// <summary>Deals the rewards afresh and brings the boxes to the current level's loot-box position.</summary>
     public void ShowLootBoxObject()
     {
+        ResetLootBox();
         var marker = LevelManager.Instance!.currentLevel.lootBoxPosition!;
         transform.SetPositionAndRotation(marker.position, marker.rotation);
     }
 
-    /// <summary>A projectile hit the box with index <paramref name="boxIndex"/>; for now the shot is only counted.</summary>
-    public void ShootLootBoxItem(int boxIndex)
+    public void ChangeAxe(int axeIndex) => _playerController?.ChangeAxe(axeIndex);
+
+    private void ResetLootBox()
     {
-        _ = boxIndex;
-        currentShootCount++;
+        _playerController = scene.FindWithTag(Tags.Player)?.GetComponent<PlayerController>();
+        currentShootCount = 0;
+        Shuffle();
+        foreach (var box in boxes) box.GetComponent<Animator>()?.Play(IdleState, -1, 0f);
+    }
+
+    private void SubscribeListeners() =>
+        GameManager.Instance!.levelState.Subscribe(this, static (state, self) =>
+        {
+            if (state == Enums.LevelState.start) self.transform.position = HiddenPosition;
+        });
+
+    // Fisher–Yates over the scene's seeded random source: every order is equally likely.
+    private void Shuffle()
+    {
+        boxOrder.Clear();
+        for (var i = 0; i < rewards.Length; i++) boxOrder.Add(i);
+        for (var i = boxOrder.Count - 1; i > 0; i--)
+        {
+            var j = Random.Range(0, i + 1);
+            (boxOrder[i], boxOrder[j]) = (boxOrder[j], boxOrder[i]);
+        }
+    }
+
+    private void PlayGold(Vector3 position)
+    {
+        if (goldParticle == null) return;
+        goldParticle.transform.position = position;
+        goldParticle.Play();
+    }
+
+    private void AwardNextAxe(Vector3 position)
+    {
+        if (_playerController == null) return;
+        var unlocked = AxeList.Parse(Settings.GetString(StoredKeys.Axes, StoredKeys.DefaultAxes), Debug);
+        for (var axe = 0; axe < _playerController.axes.Length; axe++)
+        {
+            if (Array.IndexOf(unlocked, axe) >= 0) continue;
+            var copy = buildAxeCopy?.Invoke(axe);
+            if (copy != null)
+            {
+                copy.transform.position = position;
+                copy.SetActive(true);
+            }
+            _playerController.ChangeAxe(axe);
+            return;
+        }
     }
 }

@@ -19,6 +19,8 @@ internal sealed class LevelLoopFixture : IDisposable
     public GameManager gameManager { get; private set; } = null!;
     public PlayerController player { get; private set; } = null!;
     public Economy economy { get; private set; } = null!;
+    public ParticleSystem finishEffect { get; private set; } = null!;
+    public List<FinishLine> finishLines { get; } = new();
 
     /// <param name="buildPlayer">Builds the player object in the loading scene (tagged "Player"); by default a bare one.</param>
     public static LevelLoopFixture Create(
@@ -62,6 +64,10 @@ internal sealed class LevelLoopFixture : IDisposable
         using (scene.Loading())
         {
             scene.CreateGameObject("LogManager").AddComponent<LogManager>().AddLogger(reports);
+            var effect = scene.CreateGameObject("Finish Particle");
+            effect.tag = Tags.FinishParticle;
+            finishEffect = effect.AddComponent<ParticleSystem>();
+            finishEffect.playOnAwake = false;
             var root = scene.CreateGameObject("Levels");
             for (var i = 0; i < levelCount; i++) levels.Add(CreateLevel(root.transform, i, markersPerLevel, barrelsPerLevel));
             for (var i = 0; i < levelCount; i++) levels[i].gameObject.SetActive(i == storedLevel % levelCount);
@@ -100,6 +106,10 @@ internal sealed class LevelLoopFixture : IDisposable
             var marker = scene.CreateGameObject($"Marker {m}", level.enemyPositionsRoot.transform);
             marker.transform.localPosition = new Vector3(m, 0f, 10f + 5f * m);
         }
+
+        var finish = scene.CreateGameObject("Finish", levelObject.transform);
+        finish.transform.localPosition = new Vector3(0f, 0f, 30f);
+        finishLines.Add(finish.AddComponent<FinishLine>());
 
         level.explosiveRoot = scene.CreateGameObject("Explosives", levelObject.transform);
         for (var b = 0; b < barrels; b++)

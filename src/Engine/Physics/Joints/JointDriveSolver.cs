@@ -32,8 +32,16 @@ internal static class JointDriveSolver
         var damping = x.positionDamper * twist + yz.positionDamper * swing;
 
         var anchorWorld = joint.transform.TransformPoint(joint.anchor);
-        var response = InverseInertiaAbout(body, anchorWorld);
-        if (other != null) response += InverseInertiaAbout(other, anchorWorld);
+        // Gravity turns the body about its joint during the sub-step; the damper must see that coming.
+        omega += step * (InverseInertiaAbout(body, anchorWorld) * GravityTorque(body, anchorWorld));
+        // The prediction takes the bodies' free response, the largest they can have: a chain of driven
+        // joints then never overshoots, however stiff its springs are for the step.
+        var response = FreeResponse(body);
+        if (other != null)
+        {
+            omega -= step * (InverseInertiaAbout(other, anchorWorld) * GravityTorque(other, anchorWorld));
+            response += FreeResponse(other);
+        }
 
         var resistance = damping + step * stiffness;
         var predicted = (Mat3.Identity + step * (response * resistance)).Inverse() * (omega + step * (response * (stiffness * error)));
@@ -55,12 +63,12 @@ internal static class JointDriveSolver
         var anchorWorld = body.Position.ToNumerics() + r2;
         var target = joint.ConnectedAnchorWorld() + Vector3.Transform(joint.targetPosition, frame);
         var error = target - anchorWorld;
-        var velocity = body.Velocity.ToNumerics() + Vector3.Cross(body.AngularVelocity.ToNumerics(), r2);
+        var velocity = body.Velocity.ToNumerics() + Vector3.Cross(body.AngularVelocity.ToNumerics(), r2) + step * Gravity(body);
         var inverseMass = 1f / body.Mass;
         if (other is { MotionType: MotionType.Dynamic })
         {
             var r1 = anchorWorld - other.Position.ToNumerics();
-            velocity -= other.Velocity.ToNumerics() + Vector3.Cross(other.AngularVelocity.ToNumerics(), r1);
+            velocity -= other.Velocity.ToNumerics() + Vector3.Cross(other.AngularVelocity.ToNumerics(), r1) + step * Gravity(other);
             inverseMass += 1f / other.Mass;
         }
 
@@ -83,6 +91,16 @@ internal static class JointDriveSolver
         body.ApplyImpulse(impulse.ToJitter(), anchorWorld.ToJitter());
         other?.ApplyImpulse((-impulse).ToJitter(), anchorWorld.ToJitter());
     }
+
+    private static Mat3 FreeResponse(RigidBody body) =>
+        body.MotionType == MotionType.Dynamic ? Mat3.From(body.Data.InverseInertiaWorld) : Mat3.Zero;
+
+    private static Vector3 Gravity(RigidBody body) =>
+        body.MotionType == MotionType.Dynamic && body.AffectedByGravity ? body.World.Gravity.ToNumerics() : Vector3.Zero;
+
+    /// <summary>The torque of gravity about a point, acting at the centre of mass.</summary>
+    private static Vector3 GravityTorque(RigidBody body, Vector3 point) =>
+        Vector3.Cross(body.Position.ToNumerics() - point, Gravity(body) * body.Mass);
 
     /// <summary>The rotation vector (axis × angle, shortest way) of a unit quaternion.</summary>
     public static Vector3 RotationVector(Quaternion q)

@@ -1,0 +1,75 @@
+using System.CommandLine;
+using System.CommandLine.Help;
+
+namespace Hatchetfall.Desktop.CommandLine;
+
+/// <summary>
+/// The program's options. An unknown option or a bad value ends with one line on the error stream
+/// naming it, and exit code 2; <c>--help</c> prints the options and exits with 0.
+/// </summary>
+internal static class HostCommandLine
+{
+    public const int UsageError = 2;
+
+    public static ParseOutcome Parse(IReadOnlyList<string> args, IReadOnlyList<string> sceneNames, string defaultScene, TextWriter output, TextWriter error)
+    {
+        var dataDir = new Option<string>("--data-dir") { Description = "Folder for settings, logs and analytics files (default: the user's data folder).", HelpName = "DIR" };
+        var sceneOption = new Option<string>("--scene") { Description = $"Scene to start: {string.Join(", ", sceneNames)}.", HelpName = "NAME", DefaultValueFactory = _ => defaultScene };
+        sceneOption.AcceptOnlyFromAmong([.. sceneNames]);
+        var seed = new Option<int>("--seed") { Description = "Seed of the game's random numbers.", HelpName = "N" };
+        var headless = new Option<bool>("--headless") { Description = "No window: the same loop at a fixed 1/60 s frame time, as fast as it runs." };
+        var frames = new Option<int>("--frames") { Description = "Stop after N frames.", HelpName = "N" };
+        var screenshot = new Option<string>("--screenshot") { Description = "Write a PNG of the window to FILE at the screenshot frame.", HelpName = "FILE" };
+        var screenshotFrame = new Option<int>("--screenshot-frame") { Description = "Frame at which --screenshot is taken.", HelpName = "N", DefaultValueFactory = _ => 60 };
+        var level = new Option<int>("--level") { Description = "Development: store level index N (0 = the first level) before start-up, to open any level.", HelpName = "N" };
+        var autoplay = new Option<bool>("--autoplay") { Description = "A bot plays: it starts levels, aims at enemies and throws like a player." };
+        var report = new Option<string>("--report") { Description = "Write a JSON report of frame times and allocations to FILE at exit.", HelpName = "FILE" };
+
+        var root = new RootCommand("Hatchetfall: throw axes at ragdolls.") { dataDir, sceneOption, seed, headless, frames, screenshot, screenshotFrame, report, level, autoplay };
+        root.Validators.Add(r =>
+        {
+            if (r.GetValue(headless) && r.GetResult(screenshot) != null) r.AddError("--screenshot needs a window; it cannot be used with --headless.");
+        });
+
+        var result = root.Parse(args);
+        var problem = result.Errors.Count > 0 ? result.Errors[0].Message : NotPositive(result, frames) ?? NotPositive(result, screenshotFrame) ?? Negative(result, level);
+        if (problem != null)
+        {
+            error.WriteLine($"hatchetfall: {OneLine(problem)} (see --help)");
+            return ParseOutcome.Exit(UsageError);
+        }
+        if (result.Action is HelpAction)
+        {
+            result.Invoke(new InvocationConfiguration { Output = output, Error = error });
+            return ParseOutcome.Exit(0);
+        }
+        return ParseOutcome.Run(new HostOptions
+        {
+            dataDirectory = Path.GetFullPath(result.GetValue(dataDir) ?? DefaultDataDirectory()),
+            sceneName = result.GetValue(sceneOption) ?? defaultScene,
+            seed = result.GetValue(seed),
+            headless = result.GetValue(headless),
+            frames = result.GetResult(frames) == null ? null : result.GetValue(frames),
+            screenshotFile = FullPathOrNull(result.GetValue(screenshot)),
+            screenshotFrame = result.GetValue(screenshotFrame),
+            reportFile = FullPathOrNull(result.GetValue(report)),
+            level = result.GetResult(level) == null ? null : result.GetValue(level),
+            autoplay = result.GetValue(autoplay),
+        });
+    }
+
+    /// <summary>The user's data folder for the game (created by the system call if the parent does not exist yet).</summary>
+    public static string DefaultDataDirectory() =>
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "Hatchetfall");
+
+    private static string? NotPositive(ParseResult result, Option<int> option) =>
+        result.GetResult(option) != null && result.GetValue(option) is var value && value <= 0 ? $"{option.Name} must be a positive number, not {value}." : null;
+
+    private static string? Negative(ParseResult result, Option<int> option) =>
+        result.GetResult(option) != null && result.GetValue(option) is var value && value < 0 ? $"{option.Name} must be 0 or more, not {value}." : null;
+
+    private static string OneLine(string message) =>
+        string.Join(' ', message.Split(['\r', '\n', '\t'], StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+
+    private static string? FullPathOrNull(string? path) => string.IsNullOrWhiteSpace(path) ? null : Path.GetFullPath(path);
+}

@@ -1,0 +1,71 @@
+using Hatchetfall.Desktop.CommandLine;
+using Hatchetfall.Desktop.Hosting;
+using Hatchetfall.Desktop.Window;
+using Hatchetfall.Engine;
+
+namespace Hatchetfall.Desktop;
+
+/// <summary>
+/// The program: reads the command line, checks for a display, builds the chosen scene and runs it
+/// in a window or headless, then writes the report.
+/// </summary>
+internal static class DesktopApp
+{
+    public static int Run(string[] args, SceneCatalog catalog)
+    {
+        var outcome = HostCommandLine.Parse(args, catalog.names, catalog.defaultScene, Console.Out, Console.Error);
+        if (outcome.options is not { } options) return outcome.exitCode;
+        if (!options.headless && !Display.IsAvailable(Environment.GetEnvironmentVariable, out var problem))
+        {
+            Console.Error.WriteLine(problem);
+            return HostCommandLine.UsageError;
+        }
+        try
+        {
+            Directory.CreateDirectory(options.dataDirectory);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"hatchetfall: --data-dir {options.dataDirectory} cannot be used: {e.Message}");
+            return HostCommandLine.UsageError;
+        }
+        using var logFile = new DebugLogFile(Path.Combine(options.dataDirectory, "debug.log"));
+        var debug = new DebugLog(line =>
+        {
+            Console.WriteLine(line);
+            logFile.Write(line);
+        });
+        var entry = catalog.Find(options.sceneName)!;
+        HostedScene hosted;
+        try
+        {
+            hosted = entry.build(new SceneSetup(options.seed, options.dataDirectory, debug, options.level, options.autoplay));
+        }
+        catch (SceneStartException e)
+        {
+            Console.Error.WriteLine($"hatchetfall: {e.Message}");
+            return HostCommandLine.UsageError;
+        }
+        var stats = new FrameStats();
+        var figures = new ReportFigures();
+        var code = 0;
+        if (options.headless) HeadlessHost.Run(hosted, options, stats);
+        else code = WindowHost.Run(hosted, options, stats, figures, debug);
+        WriteReport(options, hosted, stats, figures);
+        hosted.Exit();
+        return code;
+    }
+
+    private static void WriteReport(HostOptions options, HostedScene hosted, FrameStats stats, ReportFigures extra)
+    {
+        if (options.reportFile is not { } file) return;
+        var figures = new ReportFigures();
+        stats.AddTo(figures);
+        figures.Set("scene", options.sceneName);
+        figures.Set("headless", options.headless);
+        figures.Set("seed", (long)options.seed);
+        extra.CopyTo(figures);
+        foreach (var source in hosted.reportSources) source.AddFigures(figures);
+        figures.WriteTo(file);
+    }
+}

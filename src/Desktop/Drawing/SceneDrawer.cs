@@ -1,0 +1,266 @@
+using System.Numerics;
+using Hatchetfall.Engine;
+using Hatchetfall.Engine.Rendering;
+using Hatchetfall.Engine.UI;
+using Raylib_cs;
+using Camera = Hatchetfall.Engine.Rendering.Camera;
+using EngineColor = Hatchetfall.Engine.Rendering.Color;
+using Material = Raylib_cs.Material;
+using Mesh = Raylib_cs.Mesh;
+using Texture2D = Raylib_cs.Texture2D;
+
+namespace Hatchetfall.Desktop.Drawing;
+
+/// <summary>
+/// Draws a scene as its main camera sees it: shadow depth, every active renderer with its world
+/// matrix lit by the directional light and the ambient term, shape and sprite particles, trails,
+/// world text, then the canvases. Reads the scene only; one pass over its components collects what to draw.
+/// </summary>
+internal sealed unsafe class SceneDrawer : IDisposable
+{
+    private const int CullFront = 0;
+    private const int CullBack = 1;
+    private static readonly int StrengthId = Engine.Rendering.Material.PropertyToID(Engine.Rendering.Material.Strength);
+    private static readonly int DeformId = Engine.Rendering.Material.PropertyToID(Engine.Rendering.Material.DeformTexture);
+
+    private readonly Shader _lit;
+    private readonly Shader _depth;
+    private Material _litMaterial;
+    private Material _depthMaterial;
+    private readonly LitLocations _at;
+    private readonly int _depthStrength;
+    private readonly Texture2D _white;
+    private readonly MeshUploads _meshes = new();
+    private readonly TextureUploads _textures;
+    private readonly ShadowMap _shadowMap;
+    private readonly EffectsDrawer _effects = new();
+    private readonly TextDrawer _text;
+    private readonly SpriteDrawer _sprites;
+    private readonly CanvasDrawer _canvas;
+    private readonly List<Renderer> _opaque = new();
+    private readonly List<Renderer> _transparent = new();
+    private readonly List<ParticleSystem> _particles = new();
+    private readonly List<TrailRenderer> _trails = new();
+    private readonly List<TextMesh> _worldTexts = new();
+    private readonly List<Canvas> _canvases = new();
+    private Light? _light;
+    private AmbientLight? _ambient;
+
+    public SceneDrawer(string fontFile, Action<string> log)
+    {
+        _lit = Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment);
+        _depth = Raylib.LoadShaderFromMemory(ShaderSources.DepthVertex, ShaderSources.DepthFragment);
+        _at = new LitLocations(_lit);
+        _depthStrength = Raylib.GetShaderLocation(_depth, "strength");
+        _litMaterial = Raylib.LoadMaterialDefault();
+        _litMaterial.Shader = _lit;
+        _depthMaterial = Raylib.LoadMaterialDefault();
+        _depthMaterial.Shader = _depth;
+        _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        _textures = new TextureUploads(log);
+        _shadowMap = new ShadowMap();
+        _text = new TextDrawer(fontFile);
+        _sprites = new SpriteDrawer(_textures, log);
+        _canvas = new CanvasDrawer(_sprites, _text);
+        if (!_shadowMap.ready) log("The graphics device cannot hold a shadow map; shadows are off.");
+    }
+
+    /// <summary>Whether characters throw shadows; the host turns it off when frames run slow.</summary>
+    public bool shadows { get; set; } = true;
+
+    public TextDrawer text => _text;
+
+    public void Draw(Scene scene)
+    {
+        Collect(scene);
+        var camera = scene.mainCamera;
+        Raylib.ClearBackground(camera != null ? ColorConvert.ToLibrary(camera.backgroundColor) : new Raylib_cs.Color(20, 22, 28, 255));
+        if (camera != null) DrawWorld(scene, camera);
+        _canvas.Draw(_canvases, scene.Screen.height);
+        _text.Sweep();
+    }
+
+    public void Dispose()
+    {
+        _meshes.Dispose();
+        _textures.Dispose();
+        _shadowMap.Dispose();
+        _effects.Dispose();
+        _text.Dispose();
+        _sprites.Dispose();
+        Raylib.UnloadShader(_lit);
+        Raylib.UnloadShader(_depth);
+    }
+
+    private void Collect(Scene scene)
+    {
+        _opaque.Clear();
+        _transparent.Clear();
+        _particles.Clear();
+        _trails.Clear();
+        _worldTexts.Clear();
+        _canvases.Clear();
+        _light = null;
+        _ambient = null;
+        var components = scene.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var component = components[i];
+            if (!component.isActiveAndEnabled) continue;
+            switch (component)
+            {
+                case Renderer { mesh: not null } r:
+                    (r.materialForDrawing?.color.a < 0.999f ? _transparent : _opaque).Add(r);
+                    break;
+                case ParticleSystem p: _particles.Add(p); break;
+                case TrailRenderer t: _trails.Add(t); break;
+                case TextMesh t: _worldTexts.Add(t); break;
+                case Canvas c: _canvases.Add(c); break;
+                case Light { type: LightType.Directional } l: _light ??= l; break;
+                case AmbientLight a: _ambient ??= a; break;
+            }
+        }
+    }
+
+    private void DrawWorld(Scene scene, Camera camera)
+    {
+        var lightDirection = FrameMirror.ToLibrary(_light?.direction ?? Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f)));
+        var castShadows = shadows && _shadowMap.ready && (_light?.shadows ?? true);
+        if (castShadows) DrawShadowDepth(camera, lightDirection);
+
+        var view = FrameMirror.CameraFor(camera);
+        Rlgl.SetClipPlanes(camera.nearClipPlane, camera.farClipPlane);
+        Raylib.BeginMode3D(view);
+        SetLighting(lightDirection, view.Position, castShadows);
+        Rlgl.SetCullFace(CullFront);
+        foreach (var r in _opaque) DrawLit(r);
+        DrawShapeParticles();
+        foreach (var r in _transparent) DrawLit(r);
+        Rlgl.SetCullFace(CullBack);
+        UnbindShadowMap();
+        _effects.DrawSpriteParticles(_particles, view);
+        _effects.DrawTrails(_trails, view.Position, scene.Time.time);
+        Raylib.EndMode3D();
+        DrawWorldTexts(scene, camera);
+    }
+
+    private void DrawShadowDepth(Camera camera, Vector3 lightDirection)
+    {
+        _shadowMap.Begin(FrameMirror.ToLibrary(ShadowFocus(camera)), lightDirection);
+        Rlgl.DisableBackfaceCulling();
+        foreach (var r in _opaque)
+        {
+            if (!r.castShadows || !_meshes.TryGet(r.mesh!, out var mesh)) continue;
+            var strength = r.materialForDrawing?.GetFloat(StrengthId) ?? 0f;
+            Raylib.SetShaderValue(_depth, _depthStrength, strength, ShaderUniformDataType.Float);
+            Raylib.DrawMesh(mesh, _depthMaterial, FrameMirror.ModelMatrix(r.transform.localToWorldMatrix));
+        }
+        Rlgl.EnableBackfaceCulling();
+        ShadowMap.End();
+    }
+
+    /// <summary>Where the camera looks at the ground, within a sensible range, so the shadow square covers the action.</summary>
+    private static Vector3 ShadowFocus(Camera camera)
+    {
+        var t = camera.transform;
+        var forward = t.forward;
+        var distance = forward.Y < -0.05f ? Math.Clamp(-t.position.Y / forward.Y, 4f, ShadowMap.Coverage * 0.6f) : 12f;
+        return t.position + forward * distance;
+    }
+
+    private void SetLighting(Vector3 lightDirection, Vector3 eye, bool castShadows)
+    {
+        var lightColor = _light == null ? new Vector3(1f, 0.97f, 0.9f) : ToVector(_light.color) * _light.intensity;
+        var ambient = _ambient == null ? ToVector(AmbientLight.defaultColor) : ToVector(_ambient.color) * _ambient.intensity;
+        Raylib.SetShaderValue(_lit, _at.lightDirection, Vector3.Normalize(lightDirection), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_lit, _at.lightColor, lightColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_lit, _at.ambientColor, ambient, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_lit, _at.viewPosition, eye, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_lit, _at.shadowsEnabled, castShadows ? 1 : 0, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(_lit, _at.shadowTexel, 1f / ShadowMap.Size, ShaderUniformDataType.Float);
+        Raylib.SetShaderValueMatrix(_lit, _at.lightViewProjection, _shadowMap.lightViewProjection);
+        if (!castShadows) return;
+        var slot = 10;
+        Rlgl.EnableShader(_lit.Id);
+        Rlgl.ActiveTextureSlot(slot);
+        Rlgl.EnableTexture(_shadowMap.depthTexture);
+        Rlgl.SetUniform(_at.shadowMap, &slot, (int)ShaderUniformDataType.Int, 1);
+        Rlgl.ActiveTextureSlot(0);
+    }
+
+    private static void UnbindShadowMap()
+    {
+        Rlgl.ActiveTextureSlot(10);
+        Rlgl.DisableTexture();
+        Rlgl.ActiveTextureSlot(0);
+    }
+
+    private void DrawLit(Renderer renderer)
+    {
+        if (!_meshes.TryGet(renderer.mesh!, out var mesh)) return;
+        var material = renderer.materialForDrawing;
+        var deform = material?.GetTexture(DeformId) as Engine.Rendering.Texture2D;
+        var deformTexture = _white;
+        var hasDeform = deform != null && _textures.TryGet(deform, out deformTexture);
+        DrawMeshLit(mesh, renderer.transform.localToWorldMatrix, material?.color ?? EngineColor.white,
+            material?.GetFloat(StrengthId) ?? 0f, hasDeform ? deformTexture : _white, hasDeform, renderer.receiveShadows);
+    }
+
+    private void DrawShapeParticles()
+    {
+        foreach (var system in _particles)
+        {
+            if (system.meshPrimitive is not { } shape || !_meshes.TryGet(PrimitiveMeshes.Get(shape), out var mesh)) continue;
+            foreach (ref readonly var p in _effects.Particles(system))
+            {
+                var age = p.normalizedAge;
+                var size = p.startSize * (1f + (system.endSizeMultiplier - 1f) * age);
+                var spin = Matrix4x4.CreateFromYawPitchRoll(p.remainingLifetime * 3f, p.remainingLifetime * 2f, 0f);
+                var model = Matrix4x4.CreateScale(size) * spin * Matrix4x4.CreateTranslation(p.position);
+                DrawMeshLit(mesh, model, p.startColor, 0f, _white, false, false);
+            }
+        }
+    }
+
+    private void DrawMeshLit(Mesh mesh, Matrix4x4 world, EngineColor color, float strength, Texture2D texture, bool hasDeform, bool receiveShadows)
+    {
+        _litMaterial.Maps[(int)MaterialMapIndex.Diffuse].Color = ColorConvert.ToLibrary(color);
+        _litMaterial.Maps[(int)MaterialMapIndex.Diffuse].Texture = texture;
+        Raylib.SetShaderValue(_lit, _at.strength, strength, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_lit, _at.hasDeform, hasDeform ? 1 : 0, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(_lit, _at.receiveShadows, receiveShadows ? 1 : 0, ShaderUniformDataType.Int);
+        Raylib.DrawMesh(mesh, _litMaterial, FrameMirror.ModelMatrix(world));
+    }
+
+    private void DrawWorldTexts(Scene scene, Camera camera)
+    {
+        var height = scene.Screen.height;
+        var tanHalf = MathF.Tan(camera.fieldOfView * 0.5f * Mathf.Deg2Rad);
+        foreach (var label in _worldTexts)
+        {
+            var point = camera.WorldToScreenPoint(label.transform.position);
+            if (point.Z <= camera.nearClipPlane || label.text.Length == 0) continue;
+            var worldHeight = label.characterSize * MathF.Abs(label.transform.lossyScale.Y);
+            var pixels = worldHeight * height / (2f * point.Z * tanHalf);
+            var at = new Rectangle(point.X, height - point.Y, 0f, 0f);
+            _text.Draw(label, label.text, at, pixels, label.anchor, ColorConvert.ToLibrary(label.color), ColorConvert.ToLibrary(label.outlineColor));
+        }
+    }
+
+    private static Vector3 ToVector(EngineColor color) => new(color.r, color.g, color.b);
+
+    private sealed class LitLocations(Shader shader)
+    {
+        public readonly int strength = Raylib.GetShaderLocation(shader, "strength");
+        public readonly int hasDeform = Raylib.GetShaderLocation(shader, "hasDeform");
+        public readonly int lightDirection = Raylib.GetShaderLocation(shader, "lightDirection");
+        public readonly int lightColor = Raylib.GetShaderLocation(shader, "lightColor");
+        public readonly int ambientColor = Raylib.GetShaderLocation(shader, "ambientColor");
+        public readonly int viewPosition = Raylib.GetShaderLocation(shader, "viewPosition");
+        public readonly int shadowsEnabled = Raylib.GetShaderLocation(shader, "shadowsEnabled");
+        public readonly int receiveShadows = Raylib.GetShaderLocation(shader, "receiveShadows");
+        public readonly int shadowMap = Raylib.GetShaderLocation(shader, "shadowMap");
+        public readonly int shadowTexel = Raylib.GetShaderLocation(shader, "shadowTexel");
+        public readonly int lightViewProjection = Raylib.GetShaderLocation(shader, "lightViewProjection");
+    }
+}

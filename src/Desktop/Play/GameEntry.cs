@@ -1,0 +1,34 @@
+using Hatchetfall.Desktop.Hosting;
+using Hatchetfall.Engine;
+using Hatchetfall.Game.Content;
+using Hatchetfall.Game.Content.Levels;
+using Hatchetfall.Game.Core;
+
+namespace Hatchetfall.Desktop.Play;
+
+/// <summary>Starts the game: the settings file in the data folder, the level files, the scene and its report.</summary>
+internal static class GameEntry
+{
+    public static HostedScene Build(SceneSetup setup)
+    {
+        var settings = new FileSettingsStore(setup.debug, setup.dataDirectory);
+        if (setup.level is { } level)
+        {
+            settings.SetInt(StoredKeys.Level, level);
+            settings.Save();
+        }
+        Scene scene;
+        try
+        {
+            scene = GameScene.Build(new GameSceneOptions { seed = setup.seed, settings = settings, debug = setup.debug });
+        }
+        catch (LevelFileException e)
+        {
+            throw new SceneStartException(e.Message, e);
+        }
+        return new HostedScene(scene)
+            .WithReport(new GameReport(scene))
+            .WithExit(settings.Dispose)
+            .WithExit(scene.Unload);
+    }
+}

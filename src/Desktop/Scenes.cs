@@ -1,0 +1,14 @@
+using Hatchetfall.Desktop.Demo;
+using Hatchetfall.Desktop.Hosting;
+using Hatchetfall.Desktop.Play;
+
+namespace Hatchetfall.Desktop;
+
+/// <summary>The scenes the program can start. The first argument is the one started without <c>--scene</c>.</summary>
+internal static class Scenes
+{
+    public static SceneCatalog Catalog() =>
+        new SceneCatalog("game")
+            .Add("game", "The game: ten levels of axes, ragdolls, coins and upgrades.", GameEntry.Build)
+            .Add("demo", "A lit ground with a walking figure, effects, a button and a slider.", DemoScene.Build);
+}

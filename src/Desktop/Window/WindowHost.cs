@@ -1,0 +1,112 @@
+using System.Numerics;
+using Hatchetfall.Desktop.CommandLine;
+using Hatchetfall.Desktop.Drawing;
+using Hatchetfall.Desktop.Hosting;
+using Hatchetfall.Engine;
+using Raylib_cs;
+
+namespace Hatchetfall.Desktop.Window;
+
+/// <summary>
+/// The game in a window: resizable, 1280 × 720, vsync, 4x multisampling. Each frame feeds input and
+/// real time into the scene, then draws it. Esc pauses (time stops, an overlay says so) and resumes,
+/// F11 toggles full screen, losing focus pauses.
+/// </summary>
+internal static class WindowHost
+{
+    private static readonly object PausedKey = new();
+    private static readonly object ResumeKey = new();
+
+    /// <summary>Runs until the window closes or the frame count is reached; returns the exit code.</summary>
+    public static int Run(HostedScene hosted, HostOptions options, FrameStats stats, ReportFigures figures, DebugLog debug)
+    {
+        // The library's own F12 screenshot writes into the working folder: keep that inside the data folder.
+        var shots = Directory.CreateDirectory(Path.Combine(options.dataDirectory, "screenshots")).FullName;
+        Environment.CurrentDirectory = shots;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow);
+        Raylib.InitWindow(1280, 720, "Hatchetfall");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("hatchetfall: the window could not be opened; run with --headless, or under a virtual screen with xvfb-run -a");
+            return HostCommandLine.UsageError;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(640, 360);
+        try
+        {
+            using var drawer = new SceneDrawer(Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts", "DejaVuSans-Bold.ttf"), debug.Log);
+            return Loop(hosted.scene, options, stats, figures, drawer, debug);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static int Loop(Scene scene, HostOptions options, FrameStats stats, ReportFigures figures, SceneDrawer drawer, DebugLog debug)
+    {
+        var paused = false;
+        var wasFocused = Raylib.IsWindowFocused();
+        var budget = new ShadowBudget();
+        var frame = 0;
+        var shotTaken = false;
+        while (!Raylib.WindowShouldClose())
+        {
+            stats.BeginFrame();
+            if (Raylib.IsKeyPressed(KeyboardKey.Escape)) paused = !paused;
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            var focused = Raylib.IsWindowFocused();
+            if (wasFocused && !focused) paused = true;
+            wasFocused = focused;
+            UpdateScreen(scene.Screen);
+            if (!paused && !Raylib.IsWindowMinimized())
+            {
+                InputBridge.Feed(scene.Input, scene.Screen);
+                scene.Tick(Raylib.GetFrameTime());
+            }
+            Raylib.BeginDrawing();
+            drawer.Draw(scene);
+            if (paused) DrawPauseOverlay(drawer.text, scene.Screen);
+            frame++;
+            if (options.screenshotFile is { } file && frame == options.screenshotFrame)
+            {
+                var colors = Screenshot.Take(file);
+                figures.Set("screenshot", file);
+                figures.Set("screenshotDistinctColors", (long)colors);
+                shotTaken = true;
+                if (colors == 0) Console.Error.WriteLine($"hatchetfall: the screenshot could not be written to {file}");
+            }
+            stats.EndFrame();
+            Raylib.EndDrawing();
+            if (drawer.shadows && budget.FrameEnded())
+            {
+                drawer.shadows = false;
+                debug.Log($"Shadows are off: frames took {budget.medianMs:F1} ms.");
+            }
+            if (options.frames is { } limit && frame >= limit) break;
+            if (shotTaken && options.frames == null) break;
+        }
+        figures.Set("shadows", drawer.shadows);
+        return options.screenshotFile != null && !shotTaken ? 1 : 0;
+    }
+
+    private static void UpdateScreen(Screen screen)
+    {
+        screen.width = Math.Max(1, Raylib.GetRenderWidth());
+        screen.height = Math.Max(1, Raylib.GetRenderHeight());
+        screen.dpiScale = Raylib.GetWindowScaleDPI().X;
+    }
+
+    private static void DrawPauseOverlay(TextDrawer text, Screen screen)
+    {
+        var whole = new Rectangle(0f, 0f, screen.width, screen.height);
+        Raylib.DrawRectangleRec(whole, new Raylib_cs.Color(10, 12, 20, 150));
+        var unit = screen.height / 720f;
+        var title = new Rectangle(0f, screen.height * 0.5f - 70f * unit, screen.width, 80f * unit);
+        var hint = new Rectangle(0f, screen.height * 0.5f + 20f * unit, screen.width, 40f * unit);
+        var outline = new Raylib_cs.Color(0, 0, 0, 160);
+        text.Draw(PausedKey, "PAUSED", title, 72f * unit, Engine.Rendering.TextAnchor.MiddleCenter, Raylib_cs.Color.White, outline);
+        text.Draw(ResumeKey, "Press Esc to resume", hint, 30f * unit, Engine.Rendering.TextAnchor.MiddleCenter, new Raylib_cs.Color(220, 225, 235, 255), outline);
+    }
+}

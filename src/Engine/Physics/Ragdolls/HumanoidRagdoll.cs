@@ -1,0 +1,166 @@
+using System.Numerics;
+
+namespace Hatchetfall.Engine.Physics.Ragdolls;
+
+/// <summary>
+/// Builds a humanoid ragdoll of eleven bodies and ten configurable joints, standing with its arms down:
+/// pelvis (box), chest (box), head (sphere), upper and lower arms and legs (capsules). The parts form a
+/// hierarchy under a root object placed at the soles: pelvis → chest → head and arms, pelvis → legs.
+/// Each part's object sits at the joint with its parent, with identity rotation, so every joint's X axis
+/// points to the ragdoll's right: a positive turn about X bends forward at the spine and neck and
+/// backward at the shoulders, hips and knees. Elbows and knees are hinges. It creates physics only;
+/// callers tag, colour and drive the parts.
+/// </summary>
+public sealed class HumanoidRagdoll
+{
+    private readonly List<RagdollPart> _parts = new();
+
+    private HumanoidRagdoll(GameObject root) => this.root = root;
+
+    /// <summary>The object at the soles that holds the whole ragdoll; it has no body of its own.</summary>
+    public GameObject root { get; }
+
+    public RagdollPart pelvis { get; private set; } = null!;
+    public RagdollPart chest { get; private set; } = null!;
+    public RagdollPart head { get; private set; } = null!;
+    public RagdollPart leftUpperArm { get; private set; } = null!;
+    public RagdollPart leftLowerArm { get; private set; } = null!;
+    public RagdollPart rightUpperArm { get; private set; } = null!;
+    public RagdollPart rightLowerArm { get; private set; } = null!;
+    public RagdollPart leftUpperLeg { get; private set; } = null!;
+    public RagdollPart leftLowerLeg { get; private set; } = null!;
+    public RagdollPart rightUpperLeg { get; private set; } = null!;
+    public RagdollPart rightLowerLeg { get; private set; } = null!;
+
+    /// <summary>All eleven parts, pelvis first, each after its parent part.</summary>
+    public IReadOnlyList<RagdollPart> parts => _parts;
+
+    /// <summary>Creates a ragdoll standing at <paramref name="position"/>, facing along <paramref name="rotation"/>'s forward.</summary>
+    public static HumanoidRagdoll Build(Scene scene, Vector3 position, Quaternion rotation, HumanoidRagdollSettings? settings = null,
+        Transform? parent = null, string name = "Ragdoll")
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        settings ??= new HumanoidRagdollSettings();
+        if (!(settings.height > 0f)) throw new ArgumentOutOfRangeException(nameof(settings), settings.height, "A ragdoll's height must be positive.");
+        var root = scene.CreateGameObject(name, parent);
+        root.transform.SetPositionAndRotation(position, rotation);
+        root.layer = settings.layer;
+        var ragdoll = new HumanoidRagdoll(root);
+        ragdoll.BuildParts(settings, settings.height / 1.8f);
+        return ragdoll;
+    }
+
+    private void BuildParts(HumanoidRagdollSettings settings, float s)
+    {
+        pelvis = Add("Pelvis", null, new Vector3(0f, 0.95f, 0f) * s, settings.pelvisMass, settings, false,
+            o => Box(o, Vector3.Zero, new Vector3(0.30f, 0.20f, 0.18f) * s), null);
+        chest = Add("Chest", pelvis, new Vector3(0f, 1.05f, 0f) * s, settings.chestMass, settings, false,
+            o => Box(o, new Vector3(0f, 0.20f, 0f) * s, new Vector3(0.34f, 0.38f, 0.20f) * s), j => Limits(j, -20f, 45f, 20f, 20f));
+        head = Add("Head", chest, new Vector3(0f, 1.47f, 0f) * s, settings.headMass, settings, true,
+            o => Sphere(o, new Vector3(0f, 0.12f, 0f) * s, 0.11f * s), j => Limits(j, -30f, 40f, 45f, 25f));
+        leftUpperArm = Arm("LeftUpperArm", chest, -1f, s, settings);
+        leftLowerArm = Forearm("LeftLowerArm", leftUpperArm, -1f, s, settings);
+        rightUpperArm = Arm("RightUpperArm", chest, 1f, s, settings);
+        rightLowerArm = Forearm("RightLowerArm", rightUpperArm, 1f, s, settings);
+        leftUpperLeg = Thigh("LeftUpperLeg", -1f, s, settings);
+        leftLowerLeg = Shin("LeftLowerLeg", leftUpperLeg, -1f, s, settings);
+        rightUpperLeg = Thigh("RightUpperLeg", 1f, s, settings);
+        rightLowerLeg = Shin("RightLowerLeg", rightUpperLeg, 1f, s, settings);
+    }
+
+    private RagdollPart Arm(string name, RagdollPart chestPart, float side, float s, HumanoidRagdollSettings settings) =>
+        Add(name, chestPart, new Vector3(0.23f * side, 1.40f, 0f) * s, settings.upperArmMass, settings, true,
+            o => Capsule(o, new Vector3(0f, -0.14f, 0f) * s, 0.05f * s, 0.30f * s), j => Limits(j, -120f, 45f, 40f, 80f));
+
+    private RagdollPart Forearm(string name, RagdollPart upper, float side, float s, HumanoidRagdollSettings settings) =>
+        Add(name, upper, new Vector3(0.23f * side, 1.11f, 0f) * s, settings.lowerArmMass, settings, true,
+            o => Capsule(o, new Vector3(0f, -0.135f, 0f) * s, 0.045f * s, 0.27f * s), j => Hinge(j, -140f, 0f));
+
+    private RagdollPart Thigh(string name, float side, float s, HumanoidRagdollSettings settings) =>
+        Add(name, pelvis, new Vector3(0.10f * side, 0.88f, 0f) * s, settings.upperLegMass, settings, true,
+            o => Capsule(o, new Vector3(0f, -0.21f, 0f) * s, 0.07f * s, 0.42f * s), j => Limits(j, -110f, 30f, 30f, 40f));
+
+    private RagdollPart Shin(string name, RagdollPart upper, float side, float s, HumanoidRagdollSettings settings) =>
+        Add(name, upper, new Vector3(0.10f * side, 0.46f, 0f) * s, settings.lowerLegMass, settings, true,
+            o => Capsule(o, new Vector3(0f, -0.22f, 0f) * s, 0.06f * s, 0.44f * s), j => Hinge(j, 0f, 140f));
+
+    /// <summary>Adds one part at a point of the standing ragdoll (root space), under its parent part's object.</summary>
+    private RagdollPart Add(string name, RagdollPart? parentPart, Vector3 rootSpacePoint, float mass, HumanoidRagdollSettings settings,
+        bool limb, Func<GameObject, Collider> collider, Action<ConfigurableJoint>? limits)
+    {
+        var scene = root.scene;
+        var parentTransform = parentPart?.transform ?? root.transform;
+        var gameObject = scene.CreateGameObject(name, parentTransform);
+        gameObject.layer = settings.layer;
+        var parentPoint = parentPart == null ? Vector3.Zero : PartPoint(parentPart);
+        gameObject.transform.localPosition = rootSpacePoint - parentPoint;
+        var shape = collider(gameObject);
+        var body = gameObject.AddComponent<Rigidbody>();
+        body.mass = mass;
+        if (limb && settings.continuousCollision) body.collisionDetectionMode = CollisionDetectionMode.Continuous;
+        ConfigurableJoint? joint = null;
+        if (parentPart != null && limits != null)
+        {
+            joint = gameObject.AddComponent<ConfigurableJoint>();
+            joint.connectedBody = parentPart.rigidbody;
+            limits(joint);
+            var drive = new JointDrive(settings.driveSpring, settings.driveDamper, settings.driveMaximumForce);
+            joint.angularXDrive = drive;
+            joint.angularYZDrive = drive;
+        }
+        var part = new RagdollPart(gameObject, body, shape, joint);
+        _points[part] = rootSpacePoint;
+        _parts.Add(part);
+        return part;
+    }
+
+    private readonly Dictionary<RagdollPart, Vector3> _points = new();
+
+    private Vector3 PartPoint(RagdollPart part) => _points[part];
+
+    private static void Limits(ConfigurableJoint joint, float lowX, float highX, float y, float z)
+    {
+        joint.angularXMotion = ConfigurableJointMotion.Limited;
+        joint.angularYMotion = ConfigurableJointMotion.Limited;
+        joint.angularZMotion = ConfigurableJointMotion.Limited;
+        joint.lowAngularXLimit = lowX;
+        joint.highAngularXLimit = highX;
+        joint.angularYLimit = y;
+        joint.angularZLimit = z;
+    }
+
+    private static void Hinge(ConfigurableJoint joint, float lowX, float highX)
+    {
+        joint.angularXMotion = ConfigurableJointMotion.Limited;
+        joint.angularYMotion = ConfigurableJointMotion.Locked;
+        joint.angularZMotion = ConfigurableJointMotion.Locked;
+        joint.lowAngularXLimit = lowX;
+        joint.highAngularXLimit = highX;
+    }
+
+    private static Collider Box(GameObject o, Vector3 center, Vector3 size)
+    {
+        var box = o.AddComponent<BoxCollider>();
+        box.center = center;
+        box.size = size;
+        return box;
+    }
+
+    private static Collider Sphere(GameObject o, Vector3 center, float radius)
+    {
+        var sphere = o.AddComponent<SphereCollider>();
+        sphere.center = center;
+        sphere.radius = radius;
+        return sphere;
+    }
+
+    private static Collider Capsule(GameObject o, Vector3 center, float radius, float height)
+    {
+        var capsule = o.AddComponent<CapsuleCollider>();
+        capsule.center = center;
+        capsule.radius = radius;
+        capsule.height = height;
+        capsule.direction = CapsuleDirection.Y;
+        return capsule;
+    }
+}

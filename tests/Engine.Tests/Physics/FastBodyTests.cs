@@ -1,0 +1,82 @@
+using System.Numerics;
+using Hatchetfall.Engine.Physics;
+using static Hatchetfall.Engine.Tests.Physics.PhysicsFixture;
+
+namespace Hatchetfall.Engine.Tests.Physics;
+
+public class FastBodyTests
+{
+    private sealed class HitCounter : Component
+    {
+        public int hits;
+
+        protected internal override void OnCollisionEnter(Collision collision)
+        {
+            if (collision.gameObject.name == "Limb") hits++;
+        }
+    }
+
+    /// <summary>A 0.3 m axe: a handle and a thin blade at its head, as thrown by the player.</summary>
+    private static Rigidbody Axe(Engine.Scene scene, CollisionDetectionMode mode)
+    {
+        var axe = scene.CreateGameObject("Axe");
+        axe.AddComponent<BoxCollider>().size = new Vector3(0.03f, 0.03f, 0.3f);
+        var blade = scene.CreateGameObject("Blade", axe.transform);
+        blade.transform.localPosition = new Vector3(0f, 0.04f, 0.12f);
+        blade.AddComponent<BoxCollider>().size = new Vector3(0.01f, 0.08f, 0.08f);
+        var body = axe.AddComponent<Rigidbody>();
+        body.mass = 1.2f;
+        body.useGravity = false;
+        body.collisionDetectionMode = mode;
+        return body;
+    }
+
+    /// <summary>A forearm: a 4.5 cm radius capsule hanging from a shoulder-like world joint.</summary>
+    private static Rigidbody Limb(Engine.Scene scene)
+    {
+        var limb = scene.CreateGameObject("Limb");
+        limb.transform.position = new Vector3(0f, 1.2f, 0f);
+        var capsule = limb.AddComponent<CapsuleCollider>();
+        capsule.radius = 0.045f;
+        capsule.height = 0.4f;
+        capsule.center = new Vector3(0f, -0.2f, 0f);
+        var body = limb.AddComponent<Rigidbody>();
+        body.mass = 2f;
+        body.collisionDetectionMode = CollisionDetectionMode.Continuous;
+        limb.AddComponent<ConfigurableJoint>();
+        return body;
+    }
+
+    [Fact]
+    public void SpinningAxesThrownAtALimbNeverPassThrough()
+    {
+        var scene = NewScene();
+        var limb = Limb(scene);
+        var axe = Axe(scene, CollisionDetectionMode.Continuous);
+        var counter = axe.gameObject.AddComponent<HitCounter>();
+        var random = new Random(1234);
+        var misses = new List<string>();
+        const int throws = 300;
+        for (var i = 0; i < throws; i++)
+        {
+            limb.gameObject.SetActive(false);
+            limb.transform.SetPositionAndRotation(new Vector3(0f, 1.2f, 0f), Quaternion.Identity);
+            limb.gameObject.SetActive(true);
+            axe.gameObject.SetActive(false);
+            var aim = new Vector3(Range(random, -0.02f, 0.02f), 1.0f + Range(random, -0.12f, 0.12f), 0f);
+            var start = new Vector3(Range(random, -0.4f, 0.4f), aim.Y + Range(random, -0.3f, 0.3f), -1.5f);
+            var spinAxis = Vector3.Normalize(new Vector3(Range(random, -1f, 1f), Range(random, -1f, 1f), Range(random, -1f, 1f)) + new Vector3(1f, 0f, 0f));
+            axe.transform.SetPositionAndRotation(start, Rotation.LookRotation(aim - start));
+            axe.gameObject.SetActive(true);
+            var speed = Range(random, 10f, 40f);
+            axe.velocity = Vector3.Normalize(aim - start) * speed;
+            axe.angularVelocity = spinAxis * Range(random, 0f, 40f);
+            counter.hits = 0;
+            Run(scene, 0.2f);
+            if (counter.hits == 0) misses.Add($"throw {i}: {speed:F1} m/s from {start}");
+        }
+        Assert.True(misses.Count == 0, $"{misses.Count} of {throws} passed through: {string.Join("; ", misses.Take(5))}");
+    }
+
+    private static float Range(Random random, float min, float max) => min + (float)random.NextDouble() * (max - min);
+}
