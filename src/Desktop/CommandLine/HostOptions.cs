@@ -19,4 +19,7 @@ internal sealed record HostOptions
 
     /// <summary>Whether a bot plays.</summary>
     public bool autoplay { get; init; }
+
+    /// <summary>Whether the window steps the scene in fixed frames of the headless frame time instead of the real frame time.</summary>
+    public bool fixedFrameTime { get; init; }
 }

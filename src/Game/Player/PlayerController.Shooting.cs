@@ -8,6 +8,13 @@ public sealed partial class PlayerController
     /// <summary>Depth in front of the camera of a throw that points at nothing.</summary>
     public const float MissDepth = 10f;
 
+    /// <summary>
+    /// What the aiming ray meets: every layer but "Ignore Raycast" and the thrown axes' own layer. The
+    /// axe of this very throw already waits at the hand, right in front of the camera; a ray through
+    /// it would aim the throw at the axe itself and send it back into the player's face.
+    /// </summary>
+    private const int AimMask = ~(Layers.IgnoreRaycastMask | Layers.AxeMask);
+
     private GameStatistics? _statistics;
 
     private void HandleShootingInput()
@@ -49,13 +56,13 @@ public sealed partial class PlayerController
         if (_statistics != null) _statistics.throws++;
     }
 
-    /// <summary>The point under the touch: the first surface the camera's ray meets, or a point at <see cref="MissDepth"/>.</summary>
+    /// <summary>The point under the touch: the first surface the camera's ray meets, or the point at <see cref="MissDepth"/> in front of the camera.</summary>
     private Vector3 AimPoint()
     {
         var camera = scene.mainCamera!;
         var pointer = Input.mousePosition;
         var ray = camera.ScreenPointToRay(pointer);
-        if (Physics.Raycast(ray, out var hit, float.PositiveInfinity, ~Layers.IgnoreRaycastMask))
+        if (Physics.Raycast(ray, out var hit, float.PositiveInfinity, AimMask))
         {
             Debug.Log(hit.collider.gameObject.name);
             return hit.point;

@@ -41,18 +41,24 @@ public static class AxeTemplate
         body.collisionDetectionMode = CollisionDetectionMode.Continuous;
         body.maxAngularVelocity = MaxSpin;
         var collider = axe.AddComponent<BoxCollider>();
-        collider.size = new Vector3(0.1f, AxeModels.HandleLength, 0.3f);
+        collider.size = new Vector3(0.28f, AxeModels.HandleLength, 0.28f);
         collider.center = new Vector3(0f, 0.02f, 0f);
 
+        // The models turn their blades the way the hand holds them, so the tumbling blade shows in profile.
+        var turned = scene.CreateGameObject("Models", axe.transform);
+        turned.transform.localRotation = PlayerTemplate.BladeTurn;
         var models = new GameObject[AxeModels.Count];
-        for (var i = 0; i < models.Length; i++) models[i] = AxeModels.Build(scene, axe.transform, i, new Vector3(0f, -AxeModels.MiddleAboveGrip, 0f));
+        for (var i = 0; i < models.Length; i++) models[i] = AxeModels.Build(scene, turned.transform, i, new Vector3(0f, -AxeModels.MiddleAboveGrip, 0f));
 
-        var trail = scene.CreateGameObject("Trail", axe.transform).AddComponent<TrailRenderer>();
-        trail.time = 0.22f;
-        trail.minVertexDistance = 0.08f;
-        trail.startWidth = 0.16f;
+        // The streak follows the head, so it traces the spin as well as the flight.
+        var trailObject = scene.CreateGameObject("Trail", turned.transform);
+        trailObject.transform.localPosition = new Vector3(0f, AxeModels.HeadHeight - AxeModels.MiddleAboveGrip, 0.1f);
+        var trail = trailObject.AddComponent<TrailRenderer>();
+        trail.time = 0.25f;
+        trail.minVertexDistance = 0.05f;
+        trail.startWidth = 0.07f;
         trail.endWidth = 0f;
-        trail.startColor = new Color(1f, 0.97f, 0.88f, 0.75f);
+        trail.startColor = new Color(1f, 0.97f, 0.9f, 0.65f);
         trail.endColor = new Color(1f, 0.9f, 0.7f, 0f);
 
         var bullet = axe.AddComponent<Bullet>();

@@ -16,9 +16,16 @@ public static class PlayerTemplate
     public const float CameraTilt = 9f;
 
     /// <summary>Where the hand sits in front of the camera.</summary>
-    public static readonly Vector3 HandPosition = new(0.3f, -0.32f, 0.62f);
+    public static readonly Vector3 HandPosition = new(0.33f, -0.34f, 0.74f);
 
-    private static readonly Color Skin = new(0.93f, 0.74f, 0.6f);
+    /// <summary>The turn about the handle that shows an axe's blade in profile to the thrower: blade to the left.</summary>
+    public static readonly Quaternion BladeTurn = Rotation.Euler(0f, -70f, 0f);
+
+    /// <summary>The axe in the fist leans back a little, blade turned to the left.</summary>
+    private static readonly Quaternion AxeInHand = Rotation.Euler(-10f, 0f, 12f) * BladeTurn;
+
+    private static readonly Color Skin = new(0.86f, 0.64f, 0.5f);
+    private static readonly Color Knuckle = new(0.8f, 0.58f, 0.45f);
     private static readonly Color Sleeve = new(0.22f, 0.33f, 0.5f);
     private static readonly Color Cuff = new(0.55f, 0.38f, 0.22f);
 
@@ -76,13 +83,20 @@ public static class PlayerTemplate
         var hand = scene.CreateGameObject("Hand", cameraTransform);
         hand.transform.localPosition = HandPosition;
         var arm = scene.CreateGameObject("Arm", hand.transform);
-        Part(scene, arm.transform, "Sleeve", new Vector3(0.03f, -0.1f, -0.2f), Rotation.Euler(-28f, -8f, 0f), new Vector3(0.13f, 0.13f, 0.36f), PrimitiveType.Box, Sleeve);
-        Part(scene, arm.transform, "Cuff", new Vector3(0.012f, -0.035f, -0.06f), Rotation.Euler(-28f, -8f, 0f), new Vector3(0.12f, 0.12f, 0.05f), PrimitiveType.Box, Cuff);
-        Part(scene, arm.transform, "Fist", Vector3.Zero, Rotation.Euler(0f, -8f, 0f), new Vector3(0.1f, 0.1f, 0.11f), PrimitiveType.Box, Skin);
-        Part(scene, arm.transform, "Thumb", new Vector3(-0.05f, 0.02f, 0.03f), Rotation.Euler(0f, 0f, 20f), new Vector3(0.035f, 0.06f, 0.035f), PrimitiveType.Capsule, Skin);
+        var forearm = Rotation.Euler(64f, -10f, 0f);
+        Part(scene, arm.transform, "Sleeve", new Vector3(0.02f, -0.1f, -0.17f), forearm, new Vector3(0.1f, 0.16f, 0.1f), PrimitiveType.Cylinder, Sleeve);
+        Part(scene, arm.transform, "Cuff", new Vector3(0.006f, -0.035f, -0.045f), forearm, new Vector3(0.105f, 0.025f, 0.105f), PrimitiveType.Cylinder, Cuff);
+        Part(scene, arm.transform, "Wrist", new Vector3(0.003f, -0.02f, -0.02f), forearm, new Vector3(0.07f, 0.04f, 0.07f), PrimitiveType.Cylinder, Skin);
+        Part(scene, arm.transform, "Palm", Vector3.Zero, Rotation.Euler(0f, -10f, 0f), new Vector3(0.075f, 0.085f, 0.085f), PrimitiveType.Box, Skin);
+        for (var finger = 0; finger < 4; finger++)
+        {
+            var y = 0.03f - finger * 0.022f;
+            Part(scene, arm.transform, "Finger", new Vector3(0.005f, y, 0.045f), Rotation.Euler(0f, -10f, 90f), new Vector3(0.026f, 0.036f, 0.026f), PrimitiveType.Capsule, Knuckle);
+        }
+        Part(scene, arm.transform, "Thumb", new Vector3(-0.03f, 0.045f, -0.02f), Rotation.Euler(-30f, 0f, 35f), new Vector3(0.026f, 0.035f, 0.026f), PrimitiveType.Capsule, Skin);
 
         axeModels = scene.CreateGameObject("Axe Models", arm.transform);
-        axeModels.transform.localRotation = Rotation.Euler(-12f, 0f, 0f);
+        axeModels.transform.localRotation = AxeInHand;
         axes = new GameObject[AxeModels.Count];
         for (var i = 0; i < axes.Length; i++) axes[i] = AxeModels.Build(scene, axeModels.transform, i, Vector3.Zero);
 
