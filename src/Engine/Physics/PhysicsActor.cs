@@ -100,22 +100,22 @@ internal sealed class PhysicsActor
         body.EnableCcd = settings.collisionDetectionMode == CollisionDetectionMode.Continuous;
     }
 
-    /// <summary>
-    /// Sets the per-step damping that keeps the per-second drag the same at any step length, and slows
-    /// a spin beyond the body's limit to it.
-    /// </summary>
+    /// <summary>Sets the per-step damping that keeps the per-second drag the same at any step length.</summary>
     public void ApplyDamping(float step)
     {
-        if (body == null || rigidbody == null) return;
-        if (body.MotionType == MotionType.Dynamic && !float.IsPositiveInfinity(rigidbody.maxAngularVelocity))
-        {
-            var spin = body.AngularVelocity.ToNumerics();
-            var limited = rigidbody.LimitSpin(spin);
-            if (limited != spin) body.AngularVelocity = limited.ToJitter();
-        }
-        if (dampingStep == step) return;
+        if (body == null || rigidbody == null || dampingStep == step) return;
         dampingStep = step;
         body.Damping = (DampingPerStep(rigidbody.drag, step), DampingPerStep(rigidbody.angularDrag, step));
+    }
+
+    /// <summary>Slows a spin beyond the body's <see cref="Rigidbody.maxAngularVelocity"/> to it, about the same axis.</summary>
+    public void LimitSpin()
+    {
+        if (body == null || rigidbody == null || body.MotionType != MotionType.Dynamic) return;
+        if (float.IsPositiveInfinity(rigidbody.maxAngularVelocity)) return;
+        var spin = body.AngularVelocity.ToNumerics();
+        var limited = rigidbody.LimitSpin(spin);
+        if (limited != spin) body.AngularVelocity = limited.ToJitter();
     }
 
     /// <summary>The fraction of velocity a step of <paramref name="step"/> seconds takes away at <paramref name="perSecond"/> drag.</summary>

@@ -92,8 +92,8 @@ public sealed class Rigidbody : Component
     }
 
     /// <summary>
-    /// Fastest spin in radians per second (unlimited by default). A faster spin, set or gained from a
-    /// torque or a contact, is slowed to it about the same axis before each physics step. Thrown
+    /// Fastest spin in radians per second (unlimited by default). A faster spin, set, given by a torque
+    /// or gained in a contact, is slowed to it about the same axis at once or after each sub-step. Thrown
     /// weapons use it so that a strong launch torque reads as a clean spin rather than a blur.
     /// </summary>
     public float maxAngularVelocity
