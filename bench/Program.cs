@@ -1,11 +1,12 @@
 namespace Hatchetfall.Bench;
 
-/// <summary>Runs the benchmark scenario named by the first argument; every scenario gets all the arguments.</summary>
+/// <summary>Runs the benchmark scenario named by the first argument.</summary>
 internal static class Program
 {
     private static readonly Dictionary<string, Func<string[], int>> Scenarios = new(StringComparer.Ordinal)
     {
         ["frames"] = FramesBenchmark.Run,
+        ["physics"] = args => PhysicsBenchmark.Run(args[1..]),
     };
 
     private static int Main(string[] args)

@@ -15,7 +15,7 @@ internal static class DesktopApp
     {
         var outcome = HostCommandLine.Parse(args, catalog.names, catalog.defaultScene, Console.Out, Console.Error);
         if (outcome.options is not { } options) return outcome.exitCode;
-        if (!options.headless && !Display.IsAvailable(Environment.GetEnvironmentVariable, out var problem))
+        if (!options.headless && !Display.IsAvailable(out var problem))
         {
             Console.Error.WriteLine(problem);
             return HostCommandLine.UsageError;
@@ -39,7 +39,7 @@ internal static class DesktopApp
         HostedScene hosted;
         try
         {
-            hosted = entry.build(new SceneSetup(options.seed, options.dataDirectory, debug, options.level, options.autoplay));
+            hosted = entry.build(new SceneSetup(options.seed, options.dataDirectory, debug, options.level, options.autoplay, options.state));
         }
         catch (SceneStartException e)
         {

@@ -46,6 +46,9 @@ public class CommandLineTests
         Assert.True(shot.options.autoplay);
         Assert.True(shot.options.fixedFrameTime);
         Assert.False(options.autoplay || options.fixedFrameTime);
+
+        Assert.Null(options.state);
+        Assert.Equal("fail", Parse("--state", "fail").outcome.options!.state);
     }
 
     [Theory]
@@ -59,6 +62,7 @@ public class CommandLineTests
     [InlineData("--frames", "--frames")]
     [InlineData("--level -1", "--level")]
     [InlineData("--level two", "two")]
+    [InlineData("--state won", "won")]
     public void AWrongCommandLineEndsWithOneLineNamingItAndCodeTwo(string line, string named)
     {
         var (outcome, output, error) = Parse(line.Split(' '));

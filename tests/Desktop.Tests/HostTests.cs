@@ -5,16 +5,25 @@ namespace Hatchetfall.Desktop.Tests;
 
 public class HostTests
 {
-    [Fact]
-    public void WithoutADisplayTheWindowIsRefusedWithAHint()
+    [Theory]
+    [InlineData(null, null, null, "neither DISPLAY nor WAYLAND_DISPLAY")]
+    [InlineData(":99", null, false, "the display :99 does not answer")]
+    [InlineData(":0", null, true, null)]
+    [InlineData(":0", null, null, null)]
+    [InlineData(null, "wayland-0", null, null)]
+    public void AWindowIsOpenedOnlyOnADisplayThatAnswers(string? x11, string? wayland, bool? answers, string? complaint)
     {
-        Assert.False(OperatingSystem.IsLinux() && Display.IsAvailable(_ => null, out _));
         if (!OperatingSystem.IsLinux()) return;
-        Display.IsAvailable(_ => null, out var problem);
+        string? Environment(string name) => name == "DISPLAY" ? x11 : name == "WAYLAND_DISPLAY" ? wayland : null;
+
+        var available = Display.IsAvailable(Environment, _ => answers, out var problem);
+
+        Assert.Equal(complaint == null, available);
+        if (complaint == null) return;
+        Assert.Contains(complaint, problem, StringComparison.Ordinal);
         Assert.Contains("--headless", problem, StringComparison.Ordinal);
         Assert.Contains("xvfb-run -a", problem, StringComparison.Ordinal);
         Assert.DoesNotContain('\n', problem);
-        Assert.True(Display.IsAvailable(name => name == "WAYLAND_DISPLAY" ? "wayland-0" : null, out _));
     }
 
     [Fact]
@@ -58,6 +67,32 @@ public class HostTests
             foreach (var figure in new[] { "levelsStarted", "levelsPassed", "levelsFailed", "coins", "upgrades", "throws", "hits" })
                 Assert.True(root.TryGetProperty(figure, out _), figure);
             Assert.Contains("\"Level\":3", File.ReadAllText(Path.Combine(folder.FullName, "settings.json")).Replace(" ", "", StringComparison.Ordinal), StringComparison.Ordinal);
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData("start", 0, 0, 0)]
+    [InlineData("pass", 1, 0, 300)]
+    [InlineData("fail", 0, 1, 0)]
+    public void TheGameOpensInTheAskedLevelStateAsIfPlayedThere(string state, int passed, int failed, int coins)
+    {
+        var folder = Directory.CreateTempSubdirectory("hatchetfall-test-");
+        try
+        {
+            var report = Path.Combine(folder.FullName, "report.json");
+            var code = DesktopApp.Run(["--headless", "--frames", "5", "--state", state, "--data-dir", folder.FullName, "--report", report], Scenes.Catalog());
+
+            Assert.Equal(0, code);
+            using var json = JsonDocument.Parse(File.ReadAllText(report));
+            var root = json.RootElement;
+            Assert.Equal(1, root.GetProperty("levelsStarted").GetInt32());
+            Assert.Equal(passed, root.GetProperty("levelsPassed").GetInt32());
+            Assert.Equal(failed, root.GetProperty("levelsFailed").GetInt32());
+            Assert.Equal(coins, root.GetProperty("coins").GetInt32());
         }
         finally
         {

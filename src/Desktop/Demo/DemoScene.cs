@@ -44,7 +44,7 @@ internal static class DemoScene
         cameraObject.tag = "MainCamera";
         var camera = cameraObject.AddComponent<Camera>();
         camera.fieldOfView = 55f;
-        camera.backgroundColor = System.Drawing.Color.FromArgb(255, 142, 196, 236);
+        camera.backgroundColor = Color.FromBytes(142, 196, 236);
         cameraObject.transform.position = new Vector3(0f, 4.2f, -5.5f);
         cameraObject.transform.LookAt(new Vector3(0f, 1.1f, 4f));
 
@@ -66,7 +66,9 @@ internal static class DemoScene
 
     private static void AddProps(Scene scene)
     {
-        Shape(scene, "Crate", PrimitiveType.Box, new Vector3(-3f, 0.5f, 5f), Vector3.One, new Color(0.72f, 0.48f, 0.26f)).transform.rotation = Rotation.Euler(0f, 25f, 0f);
+        var crate = Shape(scene, "Crate", PrimitiveType.Box, new Vector3(-3f, 0.5f, 5f), Vector3.One, new Color(0.72f, 0.48f, 0.26f));
+        crate.transform.rotation = Rotation.Euler(0f, 25f, 0f);
+        crate.GetComponent<Renderer>()!.material.SetTexture(Material.DeformTexture, CrossMarks());
         Shape(scene, "Crate (1)", PrimitiveType.Box, new Vector3(-3.4f, 0.35f, 3.6f), new Vector3(0.7f, 0.7f, 0.7f), new Color(0.72f, 0.48f, 0.26f)).transform.rotation = Rotation.Euler(0f, -10f, 0f);
         Shape(scene, "Barrel", PrimitiveType.Cylinder, new Vector3(3f, 0.6f, 5.5f), new Vector3(0.8f, 0.6f, 0.8f), new Color(0.85f, 0.22f, 0.16f));
         Shape(scene, "Ball", PrimitiveType.Sphere, new Vector3(2.6f, 0.45f, 2.6f), new Vector3(0.9f, 0.9f, 0.9f), new Color(0.25f, 0.5f, 0.95f));
@@ -141,6 +143,23 @@ internal static class DemoScene
         animator.AddState("Shown", new AnimationClip("Shown", loop: true).Scale("Text", new VectorCurve().Key(0f, 1f, 1f, 1f)).Position("Text", new VectorCurve().Key(0f, 0f, 0f, 0f)));
         animator.Play("Shown");
         return animator;
+    }
+
+    /// <summary>Dark crosses painted on every face of a box, as the surface-marking ray paints its marks.</summary>
+    private static Texture2D CrossMarks()
+    {
+        var marks = new Texture2D(64, 64, TextureFormat.ARGB32) { name = "CrateMarks" };
+        var ink = new Color(0.2f, 0.12f, 0.06f, 0.85f);
+        for (var i = 8; i < 56; i++)
+        {
+            for (var w = -2; w <= 2; w++)
+            {
+                marks.SetPixel(i + w, i, ink);
+                marks.SetPixel(i + w, 63 - i, ink);
+            }
+        }
+        marks.Apply();
+        return marks;
     }
 
     private static GameObject Shape(Scene scene, string name, PrimitiveType type, Vector3 position, Vector3 scale, Color color)

@@ -11,7 +11,6 @@ internal static class ColorConvert
         return new Raylib_cs.Color(ToByte(c.r), ToByte(c.g), ToByte(c.b), ToByte(c.a));
     }
 
-    public static Raylib_cs.Color ToLibrary(System.Drawing.Color color) => new(color.R, color.G, color.B, color.A);
 
     private static byte ToByte(float channel) => (byte)MathF.Round(channel * 255f);
 }

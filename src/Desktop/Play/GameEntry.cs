@@ -27,6 +27,7 @@ internal static class GameEntry
         {
             throw new SceneStartException(e.Message, e);
         }
+        if (setup.state is { } state) OpeningState.Add(scene, state);
         var hosted = new HostedScene(scene)
             .WithReport(new GameReport(scene))
             .WithExit(settings.Dispose)

@@ -11,14 +11,14 @@ namespace Hatchetfall.Desktop.Window;
 /// </summary>
 internal static class InputBridge
 {
-    public static void Feed(Input input, Screen screen)
+    public static void Feed(Input input, Screen screen, KeyPresses presses)
     {
         foreach (var (code, key) in KeyMap.Pairs)
         {
             if (code == KeyCode.F11) continue;
             var down = Raylib.IsKeyDown(key);
             input.SetKey(code, down);
-            if (!down && Raylib.IsKeyPressed(key)) input.TapKey(code);
+            if (!down && presses.WasPressed(key)) input.TapKey(code);
         }
         var pointer = ToEngine(Raylib.GetMousePosition(), Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), screen.width, screen.height);
         var held = Raylib.IsMouseButtonDown(MouseButton.Left);

@@ -6,7 +6,7 @@ namespace Hatchetfall.Desktop.Window;
 /// Keeps shadows only while the frame stays fast: once the median time between frames over two
 /// seconds exceeds the budget, shadows go off for the rest of the run (said once in the log).
 /// </summary>
-internal sealed class ShadowBudget(double budgetMs = 25.0)
+internal sealed class ShadowBudget(double budgetMs)
 {
     private const int Window = 120;
     private readonly double[] _intervals = new double[Window];

@@ -49,14 +49,16 @@ internal static class WindowHost
         var scene = hosted.scene;
         var paused = false;
         var wasFocused = Raylib.IsWindowFocused();
-        var budget = new ShadowBudget();
+        var budget = new ShadowBudget(ShadowBudgetMs());
+        var presses = new KeyPresses();
         var frame = 0;
         var shotTaken = false;
         while (!Raylib.WindowShouldClose())
         {
             stats.BeginFrame();
-            if (Raylib.IsKeyPressed(KeyboardKey.Escape)) paused = !paused;
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            presses.Read();
+            if (presses.WasPressed(KeyboardKey.Escape)) paused = !paused;
+            if (presses.WasPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             var focused = Raylib.IsWindowFocused();
             if (wasFocused && !focused) paused = true;
             wasFocused = focused;
@@ -65,7 +67,7 @@ internal static class WindowHost
             {
                 var frameTime = options.fixedFrameTime ? HeadlessHost.FrameTime : Raylib.GetFrameTime();
                 if (hosted.drivesInput) hosted.BeforeFrame(frameTime);
-                else InputBridge.Feed(scene.Input, scene.Screen);
+                else InputBridge.Feed(scene.Input, scene.Screen, presses);
                 scene.Tick(frameTime);
             }
             Raylib.BeginDrawing();
@@ -92,6 +94,13 @@ internal static class WindowHost
         }
         figures.Set("shadows", drawer.shadows);
         return options.screenshotFile != null && !shotTaken ? 1 : 0;
+    }
+
+    /// <summary>Frames may take half as long again as the display's refresh (and never less than 25 ms) before shadows go.</summary>
+    private static double ShadowBudgetMs()
+    {
+        var hertz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        return Math.Max(25.0, hertz > 0 ? 1500.0 / hertz : 0.0);
     }
 
     private static void UpdateScreen(Screen screen)

@@ -28,6 +28,24 @@ internal readonly struct Mat3
         new Vector3(m.M12, m.M22, m.M23),
         new Vector3(m.M13, m.M23, m.M33));
 
+    /// <summary>The rotation matrix of a unit quaternion.</summary>
+    public static Mat3 Rotation(Quaternion q)
+    {
+        var x = q.X;
+        var y = q.Y;
+        var z = q.Z;
+        var w = q.W;
+        return new Mat3(
+            new Vector3(1f - 2f * (y * y + z * z), 2f * (x * y - w * z), 2f * (x * z + w * y)),
+            new Vector3(2f * (x * y + w * z), 1f - 2f * (x * x + z * z), 2f * (y * z - w * x)),
+            new Vector3(2f * (x * z - w * y), 2f * (y * z + w * x), 1f - 2f * (x * x + y * y)));
+    }
+
+    public Mat3 Transposed() => new(
+        new Vector3(_r0.X, _r1.X, _r2.X),
+        new Vector3(_r0.Y, _r1.Y, _r2.Y),
+        new Vector3(_r0.Z, _r1.Z, _r2.Z));
+
     /// <summary>a bᵀ.</summary>
     public static Mat3 Outer(Vector3 a, Vector3 b) => new(a.X * b, a.Y * b, a.Z * b);
 

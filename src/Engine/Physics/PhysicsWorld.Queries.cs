@@ -15,7 +15,6 @@ public sealed partial class PhysicsWorld
     /// <summary>
     /// Casts a ray and returns the nearest collider it meets within <paramref name="maxDistance"/> on the
     /// layers of <paramref name="layerMask"/>; triggers count as <paramref name="triggers"/> says.
-    /// A ray that starts inside a collider does not hit that collider.
     /// </summary>
     public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = LayerTable.AllLayers,
         QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)

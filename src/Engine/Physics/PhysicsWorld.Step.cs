@@ -42,20 +42,17 @@ public sealed partial class PhysicsWorld
         foreach (var actor in _actors)
         {
             if (actor.body == null) continue;
-            var transform = actor.transform;
-            var scale = transform.lossyScale;
-            if (scale != actor.syncedScale)
+            var pose = WorldPose.Of(actor.transform);
+            if (pose.scale != actor.syncedScale)
             {
                 Rebuild(world, actor);
                 rebuilt = true;
                 continue;
             }
-            var position = transform.position;
-            var rotation = transform.rotation;
-            if (position == actor.syncedPosition && rotation == actor.syncedRotation) continue;
-            actor.TransformPoseToBody(position, rotation);
-            actor.syncedPosition = position;
-            actor.syncedRotation = rotation;
+            if (pose.position == actor.syncedPosition && pose.rotation == actor.syncedRotation) continue;
+            actor.TransformPoseToBody(pose.position, pose.rotation);
+            actor.syncedPosition = pose.position;
+            actor.syncedRotation = pose.rotation;
         }
         if (rebuilt) BuildPendingJoints(world);
     }
@@ -91,17 +88,32 @@ public sealed partial class PhysicsWorld
             if (body == null || !actor.isDynamic) continue;
             if (!body.IsActive && actor.parentActor is not { writtenThisStep: true }) continue;
             actor.BodyPoseToTransformPose(body, out var position, out var rotation);
-            actor.transform.SetPositionAndRotation(position, rotation);
-            RecordSyncedPose(actor);
+            var transform = actor.transform;
+            if (transform.parent == null)
+            {
+                transform.SetLocalPositionAndRotation(position, rotation);
+                actor.syncedPosition = position;
+                actor.syncedRotation = rotation;
+            }
+            else
+            {
+                // Parents were written first, so the parent's pose is final.
+                var parent = WorldPose.Of(transform.parent);
+                parent.ToLocal(position, rotation, out var localPosition, out var localRotation);
+                transform.SetLocalPositionAndRotation(localPosition, localRotation);
+                var written = parent.Child(localPosition, localRotation, transform.localScale);
+                actor.syncedPosition = written.position;
+                actor.syncedRotation = written.rotation;
+            }
             actor.writtenThisStep = true;
         }
     }
 
     private static void RecordSyncedPose(PhysicsActor actor)
     {
-        var transform = actor.transform;
-        actor.syncedPosition = transform.position;
-        actor.syncedRotation = transform.rotation;
-        actor.syncedScale = transform.lossyScale;
+        var pose = WorldPose.Of(actor.transform);
+        actor.syncedPosition = pose.position;
+        actor.syncedRotation = pose.rotation;
+        actor.syncedScale = pose.scale;
     }
 }

@@ -87,8 +87,6 @@ public sealed partial class PhysicsWorld
 
     /// <summary>Bodies in the Jitter world, the world's fixed body included.</summary>
     internal int JitterBodyCount => _world?.RigidBodies.Count ?? 0;
-    internal int PredictedCount => _predicted.Count;
-    internal int EventCount => _events.Count;
 
     /// <summary>The nearest enabled rigid body in the world on the collider's object or its ancestors.</summary>
     internal static Rigidbody? FindOwningBody(Collider collider)

@@ -13,7 +13,8 @@ public sealed class Camera : Component
     public float fieldOfView { get; set; } = 60f;
     public float nearClipPlane { get; set; } = 0.1f;
     public float farClipPlane { get; set; } = 500f;
-    public System.Drawing.Color backgroundColor { get; set; } = System.Drawing.Color.FromArgb(255, 135, 190, 235);
+    /// <summary>The colour the frame is cleared to: the sky.</summary>
+    public Color backgroundColor { get; set; } = Color.FromBytes(135, 190, 235);
 
     public float aspect => scene.Screen.aspect;
 

@@ -29,8 +29,8 @@ public sealed class EventSystem : Component
         return existing ?? scene.CreateGameObject("EventSystem").AddComponent<EventSystem>();
     }
 
-    /// <summary>Whether the pointer is over a graphic that catches it, as of this frame's routing.</summary>
-    public bool IsPointerOverGameObject() => _hovered != null;
+    /// <summary>Whether the pointer is over a graphic that catches it now, whichever component asks first in the frame.</summary>
+    public bool IsPointerOverGameObject() => Raycast(Input.mousePosition) != null;
 
     /// <summary>The topmost active graphic under a screen point that catches the pointer, over all canvases.</summary>
     public Graphic? Raycast(Vector2 screenPoint)

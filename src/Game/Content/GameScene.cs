@@ -21,6 +21,7 @@ public static class GameScene
         var axe = AxeTemplate.Register(scene);
         using (scene.Loading())
         {
+            scene.Physics.WarmUp();
             WorldTemplate.Build(scene);
             scene.CreateGameObject("LogManager").AddComponent<LogManager>();
             var services = scene.CreateGameObject("Services");

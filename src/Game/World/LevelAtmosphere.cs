@@ -14,10 +14,6 @@ public sealed class LevelAtmosphere : Component
         var ambientLight = scene.FindFirstObjectByType<AmbientLight>();
         if (ambientLight != null) ambientLight.color = ambient;
         var camera = scene.mainCamera;
-        if (camera != null)
-        {
-            var c = sky.Clamped();
-            camera.backgroundColor = System.Drawing.Color.FromArgb(255, (int)(c.r * 255), (int)(c.g * 255), (int)(c.b * 255));
-        }
+        if (camera != null) camera.backgroundColor = sky;
     }
 }

@@ -144,4 +144,30 @@ public class BodyTests
         Assert.Equal(new Vector3(10f, 3f, 0f), lift.transform.position);
         Assert.Equal(3f, lift.worldCenterOfMass.Y, 4);
     }
+
+    [Fact]
+    public void WarmUpLeavesNothingBehind()
+    {
+        var warmed = NewScene();
+        var cold = NewScene();
+        using (warmed.Loading())
+        {
+            warmed.Physics.WarmUp();
+            Ground(warmed);
+            Box(warmed, new Vector3(0.1f, 2f, 0f), new Vector3(0.5f, 0.5f, 0.5f)).angularVelocity = new Vector3(1f, 2f, 3f);
+        }
+        using (cold.Loading())
+        {
+            Ground(cold);
+            Box(cold, new Vector3(0.1f, 2f, 0f), new Vector3(0.5f, 0.5f, 0.5f)).angularVelocity = new Vector3(1f, 2f, 3f);
+        }
+        Run(warmed, 2f);
+        Run(cold, 2f);
+        Assert.Equal(2, warmed.Physics.bodyCount);
+        Assert.Equal(cold.Physics.JitterBodyCount, warmed.Physics.JitterBodyCount);
+        var a = warmed.FindFirstObjectByType<Rigidbody>()!;
+        var b = cold.FindFirstObjectByType<Rigidbody>()!;
+        Assert.Equal(b.transform.position, a.transform.position);
+        Assert.Equal(b.transform.rotation, a.transform.rotation);
+    }
 }

@@ -141,4 +141,31 @@ public class ContactTests
         Assert.Equal(3, groundLog.collisions.Count);
         Assert.False(late.gameObject.activeSelf);
     }
+
+    [Fact]
+    public void KinematicBodyMovedByItsTransformEntersAStaticTriggerAgainAfterComingBack()
+    {
+        var scene = NewScene();
+        var finish = scene.CreateGameObject("Finish");
+        finish.transform.position = new Vector3(0f, 0f, 5f);
+        var line = finish.AddComponent<BoxCollider>();
+        line.size = new Vector3(4f, 2f, 0.5f);
+        line.isTrigger = true;
+        var finishLog = finish.AddComponent<ContactLog>();
+        var player = Box(scene, Vector3.Zero, new Vector3(0.5f, 1.8f, 0.5f), name: "Player");
+        player.isKinematic = true;
+        for (var z = 0f; z < 6f; z += 0.05f)
+        {
+            player.transform.position = new Vector3(0f, 0f, z);
+            scene.Tick(0.02f);
+        }
+        Assert.Equal(new[] { "Player" }, finishLog.triggers);
+        player.gameObject.SetActive(false);
+        player.transform.position = new Vector3(0f, 0f, 5f);
+        scene.Tick(0.02f);
+        player.gameObject.SetActive(true);
+        Run(scene, 0.1f);
+        Assert.Equal(new[] { "Player", "Player" }, finishLog.triggers);
+        Assert.Equal(new Vector3(0f, 0f, 5f), player.transform.position);
+    }
 }

@@ -23,15 +23,21 @@ internal sealed class ThrowFixture : IDisposable
     {
         var game = LevelLoopFixture.Create(storedLevel: storedLevel, levelCount: 5, store: store, playerStopDistance: stopDistance, buildPlayer: scene =>
         {
-            Layers.Define(scene.Layers);
-            EffectTemplates.Register(scene);
-            var axe = AxeTemplate.Register(scene);
-            scene.CreateGameObject("Statistics").AddComponent<GameStatistics>();
-            var player = PlayerTemplate.Build(scene, axe);
+            var player = BuildPlayer(scene);
             player.usePhysicBullet = usePhysicBullet;
             return player;
         });
         return new ThrowFixture(game);
+    }
+
+    /// <summary>The game's own player with what its throws need: the layers, the axe and effect pools and the statistics.</summary>
+    public static PlayerController BuildPlayer(Scene scene)
+    {
+        Layers.Define(scene.Layers);
+        EffectTemplates.Register(scene);
+        var axe = AxeTemplate.Register(scene);
+        scene.CreateGameObject("Statistics").AddComponent<GameStatistics>();
+        return PlayerTemplate.Build(scene, axe);
     }
 
     public void Frames(int count, float frameTime = LevelLoopFixture.FrameTime) => game.Frames(count, frameTime);

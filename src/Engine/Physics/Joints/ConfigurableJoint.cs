@@ -66,19 +66,28 @@ public sealed class ConfigurableJoint : Joint
     public Quaternion driveTargetLocalRotation =>
         Quaternion.Normalize(startLocalRotation * Quaternion.Inverse(JitterMath.NormalizeOrIdentity(targetRotation)));
 
+    private JointFrames _frames;
+
+    private protected override void OnBuilt() => _frames = Frames(ownActor!, ownActor!.body!, connectedActor?.body);
+
     internal override void ApplyDrives(float step)
     {
         var own = ownActor;
-        if (own?.body == null || own.body.MotionType != MotionType.Dynamic) return;
+        var body = own?.body;
+        if (body == null || body.MotionType != MotionType.Dynamic) return;
+        var angular = angularXDrive.isActive || angularYZDrive.isActive;
+        var linear = HasFreeLinearAxis && (xDrive.isActive || yDrive.isActive || zDrive.isActive);
+        if (!angular && !linear) return;
         var other = connectedActor?.body;
-        if (angularXDrive.isActive || angularYZDrive.isActive)
-        {
-            JointDriveSolver.ApplyAngular(this, own, other, step);
-        }
-        if (HasFreeLinearAxis && (xDrive.isActive || yDrive.isActive || zDrive.isActive))
-        {
-            JointDriveSolver.ApplyLinear(this, own, other, step);
-        }
+        if (!_frames.IsCurrent(body, other)) _frames = Frames(own!, body, other);
+        if (angular) JointDriveSolver.ApplyAngular(this, body, other, _frames, step);
+        if (linear) JointDriveSolver.ApplyLinear(this, body, other, _frames, step);
+    }
+
+    private JointFrames Frames(PhysicsActor own, RigidBody body, RigidBody? other)
+    {
+        var otherAnchor = connectedActor != null ? ConnectedAnchorFromCenterOfMass(connectedActor) : ConnectedAnchorWorld();
+        return new JointFrames(body, AnchorFromCenterOfMass(own), other, otherAnchor);
     }
 
     internal bool IsLinearFree(int axis) => axis switch

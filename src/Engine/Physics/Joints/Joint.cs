@@ -104,6 +104,7 @@ public abstract class Joint : Component
         own.joints.Add(this);
         connected?.joints.Add(this);
         needsBuild = false;
+        OnBuilt();
     }
 
     /// <summary>Adds this joint's constraints to <paramref name="world"/> between two bodies at the current poses.</summary>
@@ -135,6 +136,11 @@ public abstract class Joint : Component
         needsBuild = registered;
     }
 
+    /// <summary>Called once the constraints stand, to refresh what the joint keeps of its bodies.</summary>
+    private protected virtual void OnBuilt()
+    {
+    }
+
     /// <summary>Adds drive impulses for one physics sub-step of <paramref name="step"/> seconds.</summary>
     internal virtual void ApplyDrives(float step)
     {
@@ -157,6 +163,10 @@ public abstract class Joint : Component
 
     /// <summary>The own anchor relative to the own body's centre of mass, in the body's axes.</summary>
     internal Vector3 AnchorFromCenterOfMass(PhysicsActor own) => _anchor * transform.lossyScale - own.centerOfMass;
+
+    /// <summary>The connected anchor relative to the connected body's centre of mass, in that body's axes.</summary>
+    internal Vector3 ConnectedAnchorFromCenterOfMass(PhysicsActor connected) =>
+        _connectedAnchor * connected.transform.lossyScale - connected.centerOfMass;
 
     private void CaptureStart(PhysicsActor own, PhysicsActor? connected)
     {

@@ -7,23 +7,23 @@ namespace Hatchetfall.Engine.Physics;
 /// The spring–damper law of the joint drives, solved implicitly for one physics sub-step so that stiff
 /// springs on light limbs stay stable: the drive torque τ = K·e − C·ω is evaluated with the error e and
 /// relative angular velocity ω predicted at the end of the sub-step, then clamped by the maximum force
-/// and applied as an angular impulse to both bodies.
+/// and applied as an angular impulse to both bodies. The linear drives do the same along free axes.
 /// </summary>
 internal static class JointDriveSolver
 {
     /// <summary>Below this angular velocity change a sleeping body is left asleep.</summary>
     private const float WakeThreshold = 1e-3f;
 
-    public static void ApplyAngular(ConfigurableJoint joint, PhysicsActor own, RigidBody? other, float step)
+    public static void ApplyAngular(ConfigurableJoint joint, RigidBody body, RigidBody? other, in JointFrames frames, float step)
     {
-        var body = own.body!;
         var q2 = body.Orientation.ToNumerics();
         var q1 = other?.Orientation.ToNumerics() ?? Quaternion.Identity;
         var desired = Quaternion.Normalize(q1 * joint.driveTargetLocalRotation);
         var error = RotationVector(desired * Quaternion.Inverse(q2));
         var omega = body.AngularVelocity.ToNumerics() - (other?.AngularVelocity.ToNumerics() ?? Vector3.Zero);
 
-        var axisX = Vector3.Transform(Vector3.UnitX, q2);
+        var rotation2 = Mat3.Rotation(q2);
+        var axisX = rotation2 * Vector3.UnitX;
         var twist = Mat3.Outer(axisX, axisX);
         var swing = Mat3.Identity - twist;
         var x = joint.angularXDrive;
@@ -31,15 +31,14 @@ internal static class JointDriveSolver
         var stiffness = x.positionSpring * twist + yz.positionSpring * swing;
         var damping = x.positionDamper * twist + yz.positionDamper * swing;
 
-        var anchorWorld = joint.transform.TransformPoint(joint.anchor);
-        // Gravity turns the body about its joint during the sub-step; the damper must see that coming.
-        omega += step * (InverseInertiaAbout(body, anchorWorld) * GravityTorque(body, anchorWorld));
+        // Gravity turns the bodies about the joint during the sub-step; the damper must see that coming.
+        omega += step * GravitySpin(body, rotation2, frames.ownAnchor, frames.ownAnchorInverseInertia);
         // The prediction takes the bodies' free response, the largest they can have: a chain of driven
         // joints then never overshoots, however stiff its springs are for the step.
         var response = FreeResponse(body);
-        if (other != null)
+        if (other is { MotionType: MotionType.Dynamic })
         {
-            omega -= step * (InverseInertiaAbout(other, anchorWorld) * GravityTorque(other, anchorWorld));
+            omega -= step * GravitySpin(other, Mat3.Rotation(q1), frames.otherAnchor, frames.otherAnchorInverseInertia);
             response += FreeResponse(other);
         }
 
@@ -53,16 +52,15 @@ internal static class JointDriveSolver
         ApplyTorqueImpulse(body, other, (twistTorque + swingTorque) * step);
     }
 
-    public static void ApplyLinear(ConfigurableJoint joint, PhysicsActor own, RigidBody? other, float step)
+    public static void ApplyLinear(ConfigurableJoint joint, RigidBody body, RigidBody? other, in JointFrames frames, float step)
     {
-        var body = own.body!;
         var q2 = body.Orientation.ToNumerics();
         var q1 = other?.Orientation.ToNumerics() ?? Quaternion.Identity;
         var frame = joint.ReferenceRotation(q1);
-        var r2 = Vector3.Transform(joint.AnchorFromCenterOfMass(own), q2);
+        var r2 = Vector3.Transform(frames.ownAnchor, q2);
         var anchorWorld = body.Position.ToNumerics() + r2;
-        var target = joint.ConnectedAnchorWorld() + Vector3.Transform(joint.targetPosition, frame);
-        var error = target - anchorWorld;
+        var connectedWorld = other != null ? other.Position.ToNumerics() + Vector3.Transform(frames.otherAnchor, q1) : frames.otherAnchor;
+        var error = connectedWorld + Vector3.Transform(joint.targetPosition, frame) - anchorWorld;
         var velocity = body.Velocity.ToNumerics() + Vector3.Cross(body.AngularVelocity.ToNumerics(), r2) + step * Gravity(body);
         var inverseMass = 1f / body.Mass;
         if (other is { MotionType: MotionType.Dynamic })
@@ -87,20 +85,10 @@ internal static class JointDriveSolver
             force += direction * Math.Clamp(along, -drive.maximumForce, drive.maximumForce);
         }
         var impulse = force * step;
-        if (impulse.LengthSquared() * inverseMass * inverseMass < WakeThreshold * WakeThreshold && !body.IsActive) return;
-        body.ApplyImpulse(impulse.ToJitter(), anchorWorld.ToJitter());
-        other?.ApplyImpulse((-impulse).ToJitter(), anchorWorld.ToJitter());
+        if (!WakeFor(body, impulse * inverseMass)) return;
+        ApplyImpulseAt(body, impulse, anchorWorld);
+        if (other is { MotionType: MotionType.Dynamic }) ApplyImpulseAt(other, -impulse, anchorWorld);
     }
-
-    private static Mat3 FreeResponse(RigidBody body) =>
-        body.MotionType == MotionType.Dynamic ? Mat3.From(body.Data.InverseInertiaWorld) : Mat3.Zero;
-
-    private static Vector3 Gravity(RigidBody body) =>
-        body.MotionType == MotionType.Dynamic && body.AffectedByGravity ? body.World.Gravity.ToNumerics() : Vector3.Zero;
-
-    /// <summary>The torque of gravity about a point, acting at the centre of mass.</summary>
-    private static Vector3 GravityTorque(RigidBody body, Vector3 point) =>
-        Vector3.Cross(body.Position.ToNumerics() - point, Gravity(body) * body.Mass);
 
     /// <summary>The rotation vector (axis × angle, shortest way) of a unit quaternion.</summary>
     public static Vector3 RotationVector(Quaternion q)
@@ -113,28 +101,63 @@ internal static class JointDriveSolver
         return axis * (angle / sinHalf);
     }
 
-    /// <summary>World inverse inertia of a body turning about a point held by its joint rather than about its centre.</summary>
-    private static Mat3 InverseInertiaAbout(RigidBody body, Vector3 point)
+    /// <summary>
+    /// The inverse inertia, in the body's own axes, of a body turning about a point of it (given from its
+    /// centre of mass) rather than about its centre: what a joint holding that point leaves it.
+    /// </summary>
+    public static Mat3 InverseInertiaAbout(RigidBody body, Vector3 localPoint)
     {
         if (body.MotionType != MotionType.Dynamic) return Mat3.Zero;
-        var inertia = Mat3.From(body.Data.InverseInertiaWorld).Inverse();
-        var r = point - body.Position.ToNumerics();
-        var shifted = inertia + body.Mass * (Mat3.Diagonal(r.LengthSquared()) - Mat3.Outer(r, r));
+        var inertia = Mat3.From(body.InverseInertia).Inverse();
+        var shifted = inertia + body.Mass * (Mat3.Diagonal(localPoint.LengthSquared()) - Mat3.Outer(localPoint, localPoint));
         return shifted.Inverse();
     }
 
+    /// <summary>The spin gravity gives a body in one second about its joint point.</summary>
+    private static Vector3 GravitySpin(RigidBody body, Mat3 rotation, Vector3 localAnchor, Mat3 localInverseInertia)
+    {
+        var gravity = Gravity(body);
+        if (gravity == Vector3.Zero) return Vector3.Zero;
+        var fromAnchor = -(rotation * localAnchor);
+        var torque = Vector3.Cross(fromAnchor, gravity * body.Mass);
+        return rotation * (localInverseInertia * (rotation.Transposed() * torque));
+    }
+
+    private static Mat3 FreeResponse(RigidBody body) =>
+        body.MotionType == MotionType.Dynamic ? Mat3.From(body.Data.InverseInertiaWorld) : Mat3.Zero;
+
+    private static Vector3 Gravity(RigidBody body) =>
+        body.MotionType == MotionType.Dynamic && body.AffectedByGravity ? body.World.Gravity.ToNumerics() : Vector3.Zero;
+
+    /// <summary>
+    /// Changes the velocities in place: the setters of Jitter2 would also refit the continuous-detection
+    /// bounds and queue a wake-up on every call, which costs more than the drive itself.
+    /// </summary>
     private static void ApplyTorqueImpulse(RigidBody body, RigidBody? other, Vector3 angularImpulse)
     {
-        var change = JitterMath.Apply(body.Data.InverseInertiaWorld, angularImpulse);
-        if (!body.IsActive)
-        {
-            if (change.LengthSquared() < WakeThreshold * WakeThreshold) return;
-            body.SetActivationState(true);
-        }
-        body.AngularVelocity = (body.AngularVelocity.ToNumerics() + change).ToJitter();
+        if (!WakeFor(body, JitterMath.Apply(body.Data.InverseInertiaWorld, angularImpulse))) return;
+        ref var data = ref body.Data;
+        data.AngularVelocity += JitterMath.Apply(data.InverseInertiaWorld, angularImpulse).ToJitter();
         if (other is not { MotionType: MotionType.Dynamic }) return;
-        var reaction = JitterMath.Apply(other.Data.InverseInertiaWorld, -angularImpulse);
-        other.AngularVelocity = (other.AngularVelocity.ToNumerics() + reaction).ToJitter();
+        ref var otherData = ref other.Data;
+        otherData.AngularVelocity -= JitterMath.Apply(otherData.InverseInertiaWorld, angularImpulse).ToJitter();
+    }
+
+    private static void ApplyImpulseAt(RigidBody body, Vector3 impulse, Vector3 point)
+    {
+        ref var data = ref body.Data;
+        data.Velocity += (impulse / body.Mass).ToJitter();
+        var arm = point - data.Position.ToNumerics();
+        data.AngularVelocity += JitterMath.Apply(data.InverseInertiaWorld, Vector3.Cross(arm, impulse)).ToJitter();
+    }
+
+    /// <summary>Wakes a sleeping body for a change worth making; false when it is asleep and the change is not.</summary>
+    private static bool WakeFor(RigidBody body, Vector3 velocityChange)
+    {
+        if (body.IsActive) return true;
+        if (velocityChange.LengthSquared() < WakeThreshold * WakeThreshold) return false;
+        body.SetActivationState(true);
+        return true;
     }
 
     private static Vector3 ClampLength(Vector3 v, float maximum)

@@ -92,7 +92,7 @@ public sealed class HumanoidRagdoll
         var parentTransform = parentPart?.transform ?? root.transform;
         var gameObject = scene.CreateGameObject(name, parentTransform);
         gameObject.layer = settings.layer;
-        var parentPoint = parentPart == null ? Vector3.Zero : PartPoint(parentPart);
+        var parentPoint = parentPart?.restPoint ?? Vector3.Zero;
         gameObject.transform.localPosition = rootSpacePoint - parentPoint;
         var shape = collider(gameObject);
         var body = gameObject.AddComponent<Rigidbody>();
@@ -108,15 +108,10 @@ public sealed class HumanoidRagdoll
             joint.angularXDrive = drive;
             joint.angularYZDrive = drive;
         }
-        var part = new RagdollPart(gameObject, body, shape, joint);
-        _points[part] = rootSpacePoint;
+        var part = new RagdollPart(gameObject, body, shape, joint, rootSpacePoint);
         _parts.Add(part);
         return part;
     }
-
-    private readonly Dictionary<RagdollPart, Vector3> _points = new();
-
-    private Vector3 PartPoint(RagdollPart part) => _points[part];
 
     private static void Limits(ConfigurableJoint joint, float lowX, float highX, float y, float z)
     {

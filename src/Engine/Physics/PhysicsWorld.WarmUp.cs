@@ -1,0 +1,103 @@
+using System.Numerics;
+using Hatchetfall.Engine.Physics.Ragdolls;
+using Jitter2;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.Dynamics.Constraints;
+
+namespace Hatchetfall.Engine.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    /// <summary>Where the rehearsal of <see cref="WarmUp"/> takes place, far from any level.</summary>
+    private static readonly Vector3 RehearsalPlace = new(0f, -5000f, 0f);
+
+    /// <summary>
+    /// A short hidden rehearsal for loading screens, so that the first played frames do not stutter: a
+    /// throwaway scene of ragdolls, boxes and a trigger runs through contacts, triggers, joint drives and
+    /// queries at the normal and the slow-motion step (compiling that code), and, while this world holds
+    /// no bodies yet (inside <see cref="Scene.Loading"/>), the same bodies are stepped once in this world's
+    /// Jitter2 world and removed again, which grows its internal collections. Leaves nothing behind.
+    /// </summary>
+    public void WarmUp(int ragdolls = 6)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(ragdolls);
+        var rehearsal = new Scene();
+        BuildRehearsal(rehearsal, ragdolls);
+        var physics = rehearsal.Physics;
+        physics.Flush();
+        if (bodyCount == 0) GrowCollections(physics);
+        for (var i = 0; i < 25; i++) physics.Step(0.02f);
+        for (var i = 0; i < 25; i++) physics.Step(0.002f);
+        var results = new List<Collider>();
+        physics.Raycast(new Ray(RehearsalPlace + new Vector3(0f, 3f, -3f), new Vector3(0f, -1f, 1f)), out _);
+        physics.OverlapSphere(RehearsalPlace, 2f, LayerTable.AllLayers, results);
+    }
+
+    /// <summary>Steps copies of the rehearsal's bodies in this world's Jitter world, then removes them.</summary>
+    private void GrowCollections(PhysicsWorld rehearsal)
+    {
+        var world = JitterWorld;
+        var copies = new List<RigidBody>();
+        rehearsal.CopyInto(world, copies, null);
+        for (var i = 0; i < 20; i++) world.Step(MaximumSubstep, multiThread: false);
+        foreach (var copy in copies) world.Remove(copy);
+    }
+
+    /// <summary>
+    /// Creates in <paramref name="target"/> a copy of every body of this world (shapes, mass, pose,
+    /// damping for the longest sub-step) and of every joint's constraints, for the rehearsal and for
+    /// measuring the bridge against a bare world. Jointed pairs are reported to <paramref name="jointed"/>.
+    /// </summary>
+    internal void CopyInto(World target, List<RigidBody> copies, Action<RigidBody, RigidBody>? jointed)
+    {
+        Flush();
+        var shapes = new List<RigidBodyShape>();
+        var copyOf = new Dictionary<RigidBody, RigidBody>();
+        foreach (var actor in _actors)
+        {
+            if (actor.body == null) continue;
+            var copy = actor.CreateBody(target, shapes, recordShapes: false);
+            if (actor.rigidbody != null)
+            {
+                copy.Damping = (PhysicsActor.DampingPerStep(actor.rigidbody.drag, MaximumSubstep),
+                    PhysicsActor.DampingPerStep(actor.rigidbody.angularDrag, MaximumSubstep));
+            }
+            copyOf[actor.body] = copy;
+            copies.Add(copy);
+        }
+        var constraints = new List<Constraint>();
+        foreach (var joint in _joints)
+        {
+            if (joint.ownActor?.body == null) continue;
+            var own = copyOf[joint.ownActor.body];
+            var other = joint.connectedActor?.body is { } connected ? copyOf[connected] : target.NullBody;
+            joint.CreateConstraints(target, own, other, constraints);
+            if (joint.connectedActor != null && !joint.enableCollision) jointed?.Invoke(own, other);
+        }
+    }
+
+    private static void BuildRehearsal(Scene scene, int ragdolls)
+    {
+        var ground = scene.CreateGameObject("Ground");
+        ground.transform.position = RehearsalPlace + new Vector3(0f, -0.5f, 0f);
+        ground.AddComponent<BoxCollider>().size = new Vector3(30f, 1f, 30f);
+        var zone = scene.CreateGameObject("Zone");
+        zone.transform.position = RehearsalPlace + new Vector3(0f, 0.5f, 3f);
+        var trigger = zone.AddComponent<BoxCollider>();
+        trigger.size = new Vector3(4f, 1f, 2f);
+        trigger.isTrigger = true;
+        var settings = new HumanoidRagdollSettings { driveSpring = 100f, driveDamper = 10f };
+        for (var i = 0; i < ragdolls; i++)
+        {
+            var ragdoll = HumanoidRagdoll.Build(scene, RehearsalPlace + new Vector3(i * 0.3f, 0.3f + i * 0.4f, 0f), Rotation.Euler(-90f, 40f * i, 0f), settings);
+            ragdoll.chest.rigidbody.velocity = new Vector3(0f, 0f, 3f);
+        }
+        var box = scene.CreateGameObject("Box");
+        box.transform.position = RehearsalPlace + new Vector3(1f, 3f, 3f);
+        box.AddComponent<BoxCollider>().size = new Vector3(0.3f, 0.3f, 0.3f);
+        var body = box.AddComponent<Rigidbody>();
+        body.collisionDetectionMode = CollisionDetectionMode.Continuous;
+        body.velocity = new Vector3(0f, -20f, 0f);
+    }
+}
