@@ -5,7 +5,8 @@ namespace Hatchetfall.Game.Autoplay;
 /// pointer towards the chest (now and then the head) of the nearest enemy standing in view, projected
 /// onto the screen by the main camera, and taps once the pointer is on it, at a human pace: a moment
 /// to react to a new target and a varied pause between throws. With no enemy in view it throws at
-/// loot boxes in view. Between levels it presses what <see cref="IMenuButtons"/> names. Call
+/// loot boxes in view. Between levels it presses what <see cref="IMenuButtons"/> names: the screens'
+/// buttons, or the development key S in a scene without screens. Call
 /// <see cref="BeforeFrame"/> before each frame of the scene; the bot owns the pointer while it plays.
 /// </summary>
 public sealed class AutoplayBot
@@ -39,10 +40,11 @@ public sealed class AutoplayBot
     private float _untilNextThrow;
     private float _onMenu;
 
+    /// <param name="buttons">What to press between levels; by default the buttons of the scene's screens, or the development key S without screens.</param>
     public AutoplayBot(Scene scene, IMenuButtons? buttons = null, int seed = 1)
     {
         _scene = scene;
-        _buttons = buttons ?? new DevelopmentKeyButtons();
+        _buttons = buttons ?? ScreenButtons.Of(scene) ?? (IMenuButtons)new DevelopmentKeyButtons();
         _random = new GameRandom(seed);
         _sight = new BotSight(scene);
         _pointer = new Vector2(scene.Screen.width / 2f, scene.Screen.height / 2f);
