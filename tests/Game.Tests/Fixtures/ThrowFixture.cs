@@ -55,7 +55,7 @@ internal sealed class ThrowFixture : IDisposable
             var root = scene.CreateGameObject((200 + i).ToString(System.Globalization.CultureInfo.InvariantCulture));
             root.transform.position = feet[i];
             var enemy = root.AddComponent<RagdollEnemy>();
-            Part(root, Tags.Chest, new Vector3(0f, 1.25f, 0f), new Vector3(0.6f, 0.7f, 0.4f));
+            enemy.mainRigidBody = Part(root, Tags.Chest, new Vector3(0f, 1.25f, 0f), new Vector3(0.6f, 0.7f, 0.4f));
             Part(root, Tags.Head, new Vector3(0f, 1.8f, 0f), new Vector3(0.35f, 0.35f, 0.35f));
             level.enemies.Add(root);
             enemies.Add(enemy);
@@ -117,12 +117,16 @@ internal sealed class ThrowFixture : IDisposable
         return found;
     }
 
-    private void Part(GameObject root, string tag, Vector3 localPosition, Vector3 size)
+    // Each part carries a kinematic body, as the enemy's hit handling needs one, and stays where it stands.
+    private Rigidbody Part(GameObject root, string tag, Vector3 localPosition, Vector3 size)
     {
         var part = scene.CreateGameObject(tag, root.transform);
         part.tag = tag;
         part.layer = Layers.EnemyNumber;
         part.transform.localPosition = localPosition;
         part.AddComponent<BoxCollider>().size = size;
+        var body = part.AddComponent<Rigidbody>();
+        body.isKinematic = true;
+        return body;
     }
 }

@@ -260,6 +260,13 @@ public class BulletTests
         var enemy = root.AddComponent<T>();
         var struck = game.Solid(part, part, axe.transform.position, Vector3.One);
         struck.transform.SetParent(root.transform);
+        if (enemy is RagdollEnemy ragdoll)
+        {
+            // A ragdoll's struck part carries a body; a kinematic one keeps the part where it stands.
+            var body = struck.AddComponent<Rigidbody>();
+            body.isKinematic = true;
+            ragdoll.mainRigidBody = body;
+        }
         game.Frames(3);
         return enemy;
     }
