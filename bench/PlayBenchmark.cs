@@ -69,7 +69,6 @@ internal static class PlayBenchmark
             json.WriteNumber("frameMsMedian", Math.Round(frameMs[MeasuredFrames / 2], 4));
             json.WriteNumber("frameMsP95", Math.Round(frameMs[MeasuredFrames * 95 / 100], 4));
             json.WriteNumber("bytesPerFrame", Math.Round((double)allocated / MeasuredFrames, 2));
-            json.WriteNumber("bytesPerThrow", throws > 0 ? Math.Round((double)allocated / throws, 1) : 0);
             json.WriteNumber("throws", throws);
             json.WriteNumber("hits", hits);
             json.WriteEndObject();
