@@ -27,8 +27,8 @@ internal static class AxeModels
 
     public static int Count => Looks.Length;
 
-    /// <summary>Builds the model of axe <paramref name="index"/> below <paramref name="parent"/>, inactive, with its grip at <paramref name="gripPosition"/>.</summary>
-    public static GameObject Build(Scene scene, Transform parent, int index, Vector3 gripPosition)
+    /// <summary>Builds the model of axe <paramref name="index"/> below <paramref name="parent"/> (or at the top), inactive, with its grip at <paramref name="gripPosition"/>.</summary>
+    public static GameObject Build(Scene scene, Transform? parent, int index, Vector3 gripPosition)
     {
         var look = Looks[index];
         var model = scene.CreateGameObject(look.name, parent);

@@ -56,10 +56,10 @@ public static class AxeTemplate
         var trail = trailObject.AddComponent<TrailRenderer>();
         trail.time = 0.25f;
         trail.minVertexDistance = 0.05f;
-        trail.startWidth = 0.07f;
+        trail.startWidth = 0.06f;
         trail.endWidth = 0f;
-        trail.startColor = new Color(1f, 0.97f, 0.9f, 0.65f);
-        trail.endColor = new Color(1f, 0.9f, 0.7f, 0f);
+        trail.startColor = new Color(1f, 1f, 1f, 0.85f);
+        trail.endColor = new Color(1f, 0.95f, 0.8f, 0f);
 
         var bullet = axe.AddComponent<Bullet>();
         bullet.bulletObjects = models;
