@@ -5,7 +5,8 @@ namespace Hatchetfall.Game.Autoplay;
 /// pointer towards the chest (now and then the head) of the nearest enemy standing in view, projected
 /// onto the screen by the main camera, and taps once the pointer is on it, at a human pace: a moment
 /// to react to a new target and a varied pause between throws. With no enemy in view it throws at
-/// loot boxes in view. Between levels it presses what <see cref="IMenuButtons"/> names: the screens'
+/// loot boxes in view. Like a person it has off days: on some attempts it throws only now and then,
+/// so the enemies reach it and the level fails. Between levels it presses what <see cref="IMenuButtons"/> names: the screens'
 /// buttons, or the development key S in a scene without screens. Call
 /// <see cref="BeforeFrame"/> before each frame of the scene; the bot owns the pointer while it plays.
 /// </summary>
@@ -20,6 +21,13 @@ public sealed class AutoplayBot
 
     /// <summary>Real seconds a screen between levels stays up before the bot presses its button.</summary>
     public const float MenuPauseSeconds = 1.2f;
+
+    /// <summary>Share of attempts on which the bot is distracted and throws only every few seconds.</summary>
+    public const float DistractedShare = 0.2f;
+
+    /// <summary>Shortest and longest real pause between throws on a distracted attempt.</summary>
+    public const float MinDistractedPause = 12f;
+    public const float MaxDistractedPause = 20f;
 
     /// <summary>Share of targets aimed at the head rather than the chest.</summary>
     public const float HeadShare = 0.3f;
@@ -39,6 +47,8 @@ public sealed class AutoplayBot
     private float _sinceNewTarget;
     private float _untilNextThrow;
     private float _onMenu;
+    private bool _playing;
+    private bool _distracted;
 
     /// <param name="buttons">What to press between levels; by default the buttons of the scene's screens, or the development key S without screens.</param>
     public AutoplayBot(Scene scene, IMenuButtons? buttons = null, int seed = 1)
@@ -56,6 +66,9 @@ public sealed class AutoplayBot
     /// <summary>Buttons and keys the bot has pressed between levels.</summary>
     public int pressesMade { get; private set; }
 
+    /// <summary>Whether the bot plays the current attempt distracted.</summary>
+    public bool distracted => _distracted;
+
     /// <summary>The pointer position the bot last gave the scene.</summary>
     public Vector2 pointer => _pointer;
 
@@ -66,14 +79,22 @@ public sealed class AutoplayBot
         if (manager == null) return;
         if (manager.levelState.Value == Enums.LevelState.start)
         {
-            _onMenu = 0f;
+            if (!_playing) BeginAttempt();
             Play(realDeltaSeconds);
         }
         else
         {
+            _playing = false;
             _target = null;
             PressMenu(realDeltaSeconds);
         }
+    }
+
+    private void BeginAttempt()
+    {
+        _playing = true;
+        _onMenu = 0f;
+        _distracted = _random.value < DistractedShare;
     }
 
     private void Play(float delta)
@@ -102,7 +123,7 @@ public sealed class AutoplayBot
     {
         _scene.Input.TapPointer(_pointer);
         throwsMade++;
-        _untilNextThrow = _random.Range(MinThrowPause, MaxThrowPause);
+        _untilNextThrow = _distracted ? _random.Range(MinDistractedPause, MaxDistractedPause) : _random.Range(MinThrowPause, MaxThrowPause);
     }
 
     private void PressMenu(float delta)
