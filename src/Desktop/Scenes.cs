@@ -10,5 +10,5 @@ internal static class Scenes
     public static SceneCatalog Catalog() =>
         new SceneCatalog("game")
             .Add("game", "The game: ten levels of axes, ragdolls, coins and upgrades.", GameEntry.Build)
-            .Add("demo", "A lit ground with a walking figure, effects, a button and a slider.", DemoScene.Build);
+            .Add("demo", "A lit ground with a standing ragdoll, effects, a button that knocks it and a slider.", DemoScene.Build);
 }
