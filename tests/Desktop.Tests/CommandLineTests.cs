@@ -40,9 +40,15 @@ public class CommandLineTests
         Assert.Equal(300, options.frames);
         Assert.Equal(Path.GetFullPath("out/report.json"), options.reportFile);
 
-        var (shot, _, _) = Parse("--screenshot", "/tmp/a.png", "--screenshot-frame", "12");
+        var (shot, _, _) = Parse("--screenshot", "/tmp/a.png", "--screenshot-frame", "12", "--autoplay", "--fixed-frame-time");
         Assert.Equal("/tmp/a.png", shot.options!.screenshotFile);
         Assert.Equal(12, shot.options.screenshotFrame);
+        Assert.True(shot.options.autoplay);
+        Assert.True(shot.options.fixedFrameTime);
+        Assert.False(options.autoplay || options.fixedFrameTime);
+
+        Assert.Null(options.state);
+        Assert.Equal("fail", Parse("--state", "fail").outcome.options!.state);
     }
 
     [Theory]
@@ -56,6 +62,7 @@ public class CommandLineTests
     [InlineData("--frames", "--frames")]
     [InlineData("--level -1", "--level")]
     [InlineData("--level two", "two")]
+    [InlineData("--state won", "won")]
     public void AWrongCommandLineEndsWithOneLineNamingItAndCodeTwo(string line, string named)
     {
         var (outcome, output, error) = Parse(line.Split(' '));

@@ -73,4 +73,51 @@ public class HostTests
             folder.Delete(recursive: true);
         }
     }
+
+    [Theory]
+    [InlineData("start", 0, 0, 0)]
+    [InlineData("pass", 1, 0, 300)]
+    [InlineData("fail", 0, 1, 0)]
+    public void TheGameOpensInTheAskedLevelStateAsIfPlayedThere(string state, int passed, int failed, int coins)
+    {
+        var folder = Directory.CreateTempSubdirectory("hatchetfall-test-");
+        try
+        {
+            var report = Path.Combine(folder.FullName, "report.json");
+            var code = DesktopApp.Run(["--headless", "--frames", "5", "--state", state, "--data-dir", folder.FullName, "--report", report], Scenes.Catalog());
+
+            Assert.Equal(0, code);
+            using var json = JsonDocument.Parse(File.ReadAllText(report));
+            var root = json.RootElement;
+            Assert.Equal(1, root.GetProperty("levelsStarted").GetInt32());
+            Assert.Equal(passed, root.GetProperty("levelsPassed").GetInt32());
+            Assert.Equal(failed, root.GetProperty("levelsFailed").GetInt32());
+            Assert.Equal(coins, root.GetProperty("coins").GetInt32());
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
+    public void AnAutoplayRunStartsALevelAndThrowsAtItsEnemiesAsAPlayerWould()
+    {
+        var folder = Directory.CreateTempSubdirectory("hatchetfall-test-");
+        try
+        {
+            var report = Path.Combine(folder.FullName, "report.json");
+            var code = DesktopApp.Run(["--headless", "--autoplay", "--frames", "600", "--data-dir", folder.FullName, "--report", report], Scenes.Catalog());
+
+            Assert.Equal(0, code);
+            using var json = JsonDocument.Parse(File.ReadAllText(report));
+            var root = json.RootElement;
+            Assert.True(root.GetProperty("levelsStarted").GetInt32() >= 1);
+            Assert.InRange(root.GetProperty("throws").GetInt32(), 4, 20);
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
 }

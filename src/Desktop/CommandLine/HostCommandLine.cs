@@ -11,6 +11,9 @@ internal static class HostCommandLine
 {
     public const int UsageError = 2;
 
+    /// <summary>The level states <c>--state</c> accepts.</summary>
+    public static readonly string[] States = ["start", "pass", "fail"];
+
     public static ParseOutcome Parse(IReadOnlyList<string> args, IReadOnlyList<string> sceneNames, string defaultScene, TextWriter output, TextWriter error)
     {
         var dataDir = new Option<string>("--data-dir") { Description = "Folder for settings, logs and analytics files (default: the user's data folder).", HelpName = "DIR" };
@@ -23,9 +26,12 @@ internal static class HostCommandLine
         var screenshotFrame = new Option<int>("--screenshot-frame") { Description = "Frame at which --screenshot is taken.", HelpName = "N", DefaultValueFactory = _ => 60 };
         var level = new Option<int>("--level") { Description = "Development: store level index N (0 = the first level) before start-up, to open any level.", HelpName = "N" };
         var autoplay = new Option<bool>("--autoplay") { Description = "A bot plays: it starts levels, aims at enemies and throws like a player." };
+        var state = new Option<string>("--state") { Description = "Development: open the level playing (start), won (pass) or lost (fail) instead of on the menu.", HelpName = "STATE" };
+        state.AcceptOnlyFromAmong(States);
+        var fixedFrameTime = new Option<bool>("--fixed-frame-time") { Description = "The window steps the scene in fixed 1/60 s frames, as --headless does, so that a run and its screenshots repeat exactly." };
         var report = new Option<string>("--report") { Description = "Write a JSON report of frame times and allocations to FILE at exit.", HelpName = "FILE" };
 
-        var root = new RootCommand("Hatchetfall: throw axes at ragdolls.") { dataDir, sceneOption, seed, headless, frames, screenshot, screenshotFrame, report, level, autoplay };
+        var root = new RootCommand("Hatchetfall: throw axes at ragdolls.") { dataDir, sceneOption, seed, headless, frames, screenshot, screenshotFrame, report, level, autoplay, state, fixedFrameTime };
         root.Validators.Add(r =>
         {
             if (r.GetValue(headless) && r.GetResult(screenshot) != null) r.AddError("--screenshot needs a window; it cannot be used with --headless.");
@@ -55,6 +61,8 @@ internal static class HostCommandLine
             reportFile = FullPathOrNull(result.GetValue(report)),
             level = result.GetResult(level) == null ? null : result.GetValue(level),
             autoplay = result.GetValue(autoplay),
+            state = result.GetValue(state),
+            fixedFrameTime = result.GetValue(fixedFrameTime),
         });
     }
 

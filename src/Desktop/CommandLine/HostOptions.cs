@@ -19,4 +19,10 @@ internal sealed record HostOptions
 
     /// <summary>Whether a bot plays.</summary>
     public bool autoplay { get; init; }
+
+    /// <summary>A level state to open the game in (one of <see cref="HostCommandLine.States"/>), or null for the menu.</summary>
+    public string? state { get; init; }
+
+    /// <summary>Whether the window steps the scene in fixed frames of the headless frame time instead of the real frame time.</summary>
+    public bool fixedFrameTime { get; init; }
 }

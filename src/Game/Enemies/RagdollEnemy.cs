@@ -1,22 +1,158 @@
+using Hatchetfall.Engine.Fragmentation;
+using Hatchetfall.Engine.Physics;
+
 namespace Hatchetfall.Game.Enemies;
 
-/// <summary>An ordinary enemy of a level: a humanoid ragdoll that walks to its target and reacts to hits.</summary>
+/// <summary>
+/// An ordinary enemy of a level: a humanoid ragdoll under a root that carries an animator and a
+/// collider. Within range it walks straight at its target, it kills the player that comes within
+/// <see cref="currentStopDistance"/> (measured along the ground), and it reacts to projectile hits by
+/// body part: it grows fatter with every hit and on the hit that empties its health it slows time,
+/// goes limp, turns grey and, for fragmenting projectiles, shatters.
+/// </summary>
 public sealed class RagdollEnemy : Component
 {
+    private const string WalkState = "Walk";
+    private const float FatPerHit = 0.03f;
+    private const float FatApproachRate = 10f;
+    private const float KillTimeScale = 0.1f;
+    private const float NormalFixedStep = 0.02f;
+    private const float WakeUpSpring = 1000f;
+    private const float WakeUpDamper = 250f;
+    private static readonly Vector3 ThrowVelocity = new(0f, 10f, -5f);
+    private static readonly Vector3 LimbPush = new(0f, -500f, -100f);
+    private static readonly Color DeadColor = new(0.5f, 0.5f, 0.5f, 1f);
+    private static readonly int StrengthId = Material.PropertyToID(Material.Strength);
+    private static readonly int BaseColorId = Material.PropertyToID(Material.BaseColor);
+
     public int health = 4;
     public bool isDead;
+    public bool isRagdoll;
+    public Transform? target;
+#pragma warning disable CS0414 // Part of the enemy's data; nothing reads it.
+    private float wakeUpAfter = 3f;
+#pragma warning restore CS0414
+    public float currentStopDistance;
+    private float lookSpeed = 0.1f;
+    public ConfigurableJoint? hipJoint;
+    public bool makeFat;
+    public Rigidbody mainRigidBody = null!;
+    public ParticleSystem? hitParticle;
+    private SkinnedMeshRenderer[] _skinnedMeshRenderers = [];
+#pragma warning disable CS0414 // Part of the enemy's data; nothing reads it.
+    private float attackDistance = 1f;
+#pragma warning restore CS0414
+    private float moveDistance = 13f;
+    public float currentDistace;
+    private PlayerController? _playerController;
+    private float moveSpeed = 0.35f;
+    private bool isAnimatisng;
+    public float targetFat;
+    public float currentFat;
+    private Renderer[] renderers = [];
+    private Animator? _animator;
 
     /// <summary>Called by the level right after the enemy is taken from its pool; the enemy keeps its state.</summary>
     public void OnSpawn() { }
 
-    /// <summary>One projectile hit on the part <paramref name="otherGameObject"/> tagged <paramref name="gameObjectTag"/>.</summary>
+    protected override void Start()
+    {
+        renderers = GetComponentsInChildren<Renderer>();
+        var player = scene.FindWithTag(Tags.Player);
+        _playerController = player?.GetComponent<PlayerController>();
+        _skinnedMeshRenderers = GetComponentsInChildren<SkinnedMeshRenderer>();
+        if (target == null && player != null) target = player.transform;
+        _animator = GetComponent<Animator>();
+    }
+
+    protected override void Update()
+    {
+        if (makeFat) ShowFatness();
+        if (isDead) return;
+        if (!isAnimatisng && !isRagdoll) isAnimatisng = true;
+        if (transform.position.Y < -1f)
+        {
+            isDead = true;
+            KillEnemy();
+        }
+        KillPlayerWithinReach();
+        if (!TargetInRange() || isRagdoll)
+        {
+            isAnimatisng = false;
+            return;
+        }
+        WalkTowardTarget();
+    }
+
+    /// <summary>One projectile hit on <paramref name="otherGameObject"/>, the body part tagged <paramref name="gameObjectTag"/>.</summary>
     public void HitEffect(Vector3 transformPosition, string gameObjectTag, GameObject otherGameObject, bool useExploder, Vector3 transformForward)
     {
-        _ = transformPosition;
-        _ = gameObjectTag;
-        _ = otherGameObject;
-        _ = useExploder;
-        _ = transformForward;
+        targetFat += FatPerHit;
         health--;
+        if (gameObjectTag is Tags.Chest or Tags.Head) mainRigidBody.velocity = ThrowVelocity;
+        else otherGameObject.GetComponentInParent<Rigidbody>()?.AddForce(LimbPush, ForceMode.Force);
+        if (health != 0) return;
+        Time.timeScale = KillTimeScale;
+        Time.fixedDeltaTime = Time.timeScale * NormalFixedStep;
+        KillEnemy();
+        if (!useExploder) return;
+        var exploder = SceneSingleton<MeshExploder>.Of(scene);
+        foreach (var renderer in renderers) exploder.Explode(renderer.gameObject);
+        targetFat = 0f;
+    }
+
+    /// <summary>Whether the target is nearer than the walking range.</summary>
+    public bool TargetInRange() => target != null && Vector3.Distance(transform.position, target.position) < moveDistance;
+
+    /// <summary>Leaves the ragdoll state and stiffens the main body's joint, unless the enemy has no health left.</summary>
+    public void WakeUp()
+    {
+        if (health < 1) return;
+        isRagdoll = false;
+        var joint = mainRigidBody.GetComponent<ConfigurableJoint>()!;
+        JointUpdater.UpdateAngularDrive(joint, WakeUpSpring, WakeUpDamper);
+        JointUpdater.UpdateDrive(joint, WakeUpSpring, WakeUpDamper, true, true, true);
+    }
+
+    /// <summary>Marks the enemy dead, stops its animator and its root collider and turns its body grey.</summary>
+    public void KillEnemy()
+    {
+        isDead = true;
+        var animator = GetComponent<Animator>();
+        if (animator != null) animator.enabled = false;
+        var collider = GetComponent<Collider>();
+        if (collider != null) collider.enabled = false;
+        ChangeMaterialToDead();
+    }
+
+    /// <summary>Turns every body mesh grey.</summary>
+    public void ChangeMaterialToDead()
+    {
+        foreach (var skinned in _skinnedMeshRenderers) skinned.material.SetColor(BaseColorId, DeadColor);
+    }
+
+    private void ShowFatness()
+    {
+        currentFat = Mathf.Lerp(currentFat, targetFat, Time.deltaTime * FatApproachRate);
+        foreach (var renderer in renderers) renderer.material.SetFloat(StrengthId, currentFat);
+    }
+
+    /// <summary>Kills the player once it is within the stop distance along the ground, whatever the target.</summary>
+    private void KillPlayerWithinReach()
+    {
+        if (_playerController == null) return;
+        var offset = _playerController.transform.position - transform.position;
+        offset.Y = 0f;
+        if (offset.LengthSquared() < currentStopDistance * currentStopDistance) _playerController.Kill();
+    }
+
+    private void WalkTowardTarget()
+    {
+        _animator?.Play(WalkState);
+        var position = transform.position;
+        var goal = target!.position;
+        var wanted = Rotation.LookRotation(new Vector3(goal.X - position.X, 0f, goal.Z - position.Z), Vector3.UnitY);
+        transform.rotation = Rotation.RotateTowards(transform.rotation, wanted, Time.time * lookSpeed);
+        transform.position += transform.forward * (Time.deltaTime * moveSpeed);
     }
 }

@@ -1,17 +1,132 @@
+using Hatchetfall.Engine.Fragmentation;
+using Hatchetfall.Engine.Physics;
+using Hatchetfall.Engine.Physics.Ragdolls;
+
 namespace Hatchetfall.Game.Content.Templates;
 
-/// <summary>The ordinary enemy, pooled as "Enemy"; the pool grows because levels destroy their enemies.</summary>
+/// <summary>
+/// The ordinary enemy, pooled as "Enemy" (the pool grows because levels destroy their enemies).
+/// A root at the soles carries the rules (<see cref="RagdollEnemy"/>), a trigger capsule, a kinematic
+/// body and the animator; under it stand an eleven-part ragdoll and a bare pose skeleton that the
+/// animator's "Walk" clip moves. While the animator runs, <see cref="RagdollPoseDriver"/> drives every
+/// joint towards the pose and a drive ties the pelvis to the root, so the body stands and walks along
+/// with the root, and a hit knocks it out of its pose for a moment. A killed enemy's animator stops:
+/// the drives go limp and the body falls where it stands.
+/// </summary>
 public static class EnemyTemplate
 {
-    public static void Register(Scene scene) =>
-        scene.Pools.Register(PoolNames.Enemy, Build, 8, canGrow: true);
+    /// <summary>Horizontal reach, in metres, within which an enemy kills the player.</summary>
+    public const float KillRadius = 1.6f;
 
-    private static void Build(GameObject root)
+    private static readonly Color Skin = new(0.93f, 0.76f, 0.6f);
+    private static readonly Color Tunic = new(0.78f, 0.22f, 0.18f);
+    private static readonly Color Trousers = new(0.32f, 0.26f, 0.22f);
+
+    /// <summary>Sets up the enemy's layers and fragments and registers the pool "Enemy".</summary>
+    public static void Register(Scene scene)
     {
+        SeparateLayers(scene.Physics);
+        SceneSingleton<MeshExploder>.Of(scene).fragmentLayer = Layers.ExplodeParticleNumber;
+        var meshes = new EnemyBodyMeshes();
+        scene.Pools.Register(PoolNames.Enemy, root => Build(root, meshes), 8, canGrow: true);
+    }
+
+    /// <summary>
+    /// The root capsule only marks where an enemy stands, so it meets nothing; fragments pass through
+    /// one another and through thrown axes, which they would otherwise stop.
+    /// </summary>
+    private static void SeparateLayers(PhysicsWorld physics)
+    {
+        for (var layer = 0; layer < LayerTable.Count; layer++) physics.IgnoreLayerCollision(Layers.EnemyRootNumber, layer);
+        physics.IgnoreLayerCollision(Layers.ExplodeParticleNumber, Layers.ExplodeParticleNumber);
+        physics.IgnoreLayerCollision(Layers.ExplodeParticleNumber, Layers.AxeNumber);
+    }
+
+    private static void Build(GameObject root, EnemyBodyMeshes meshes)
+    {
+        var scene = root.scene;
         root.layer = Layers.EnemyRootNumber;
-        root.AddComponent<RagdollEnemy>();
-        var body = root.scene.CreateGameObject("Body", root.transform);
-        body.transform.localPosition = new Vector3(0f, 1f, 0f);
-        body.AddComponent<MeshRenderer>().primitive = PrimitiveType.Capsule;
+        var standing = root.AddComponent<CapsuleCollider>();
+        standing.isTrigger = true;
+        standing.radius = 0.35f;
+        standing.height = 1.8f;
+        standing.center = new Vector3(0f, 0.9f, 0f);
+        var anchor = root.AddComponent<Rigidbody>();
+        anchor.isKinematic = true;
+        anchor.useGravity = false;
+
+        var ragdoll = HumanoidRagdoll.Build(scene, Vector3.Zero, Quaternion.Identity, BodySettings(), root.transform, "Body");
+        ragdoll.root.transform.SetLocalPositionAndRotation(Vector3.Zero, Quaternion.Identity);
+        var pose = scene.CreateGameObject("Pose", root.transform);
+        var animator = root.AddComponent<Animator>();
+        var driver = root.AddComponent<RagdollPoseDriver>();
+        driver.animator = animator;
+
+        foreach (var part in ragdoll.parts)
+        {
+            var look = PartLook.Of(part.gameObject.name);
+            part.gameObject.tag = look.tag;
+            AddMesh(part, meshes, look.color);
+            var target = scene.CreateGameObject(part.gameObject.name, pose.transform).transform;
+            target.localRotation = Rotation.Euler(EnemyWalk.StancePose(part.gameObject.name));
+            if (part.joint == null)
+            {
+                driver.Carry(part.rigidbody, target);
+                continue;
+            }
+            Strengthen(part.joint, look);
+            driver.Link(part.joint, target);
+        }
+        EnemyWalk.AddTo(animator);
+
+        var enemy = root.AddComponent<RagdollEnemy>();
+        enemy.currentStopDistance = KillRadius;
+        enemy.makeFat = true;
+        enemy.mainRigidBody = ragdoll.chest.rigidbody;
+        enemy.hipJoint = ragdoll.chest.joint;
+
+        var follower = root.AddComponent<GroundFollower>();
+        follower.groundMask = Layers.GroundMask | Layers.DefaultMask;
+    }
+
+    /// <summary>Light arms, so that the push of a hit (a fixed force) swings them visibly.</summary>
+    private static HumanoidRagdollSettings BodySettings() => new() { layer = Layers.EnemyNumber, upperArmMass = 1.5f, lowerArmMass = 1.2f, chestMass = 20f };
+
+    private static void Strengthen(ConfigurableJoint joint, PartLook look)
+    {
+        var drive = new JointDrive(look.spring, look.damper, float.MaxValue);
+        joint.angularXDrive = drive;
+        joint.angularYZDrive = drive;
+    }
+
+    private static void AddMesh(RagdollPart part, EnemyBodyMeshes meshes, Color color)
+    {
+        var visual = part.gameObject.scene.CreateGameObject(part.gameObject.name + " Mesh", part.transform);
+        visual.layer = part.gameObject.layer;
+        visual.transform.localPosition = part.collider.center;
+        var renderer = visual.AddComponent<SkinnedMeshRenderer>();
+        renderer.mesh = meshes.For(part.collider);
+        var material = new Material("Enemy");
+        material.color = color;
+        material.SetFloat(Material.Strength, 0f);
+        renderer.sharedMaterial = material;
+    }
+
+    /// <summary>A part's tag, colour and drive strength, by the part's name.</summary>
+    private readonly record struct PartLook(string tag, Color color, float spring, float damper)
+    {
+        public static PartLook Of(string partName) => partName switch
+        {
+            "Pelvis" => new(Tags.BodyPart, Trousers, 4000f, 300f),
+            "Chest" => new(Tags.Chest, Tunic, 500f, 10f),
+            "Head" => new(Tags.Head, Skin, 250f, 5f),
+            "LeftUpperArm" => new(Tags.LArm, Tunic, 140f, 3f),
+            "LeftLowerArm" => new(Tags.LArm, Skin, 70f, 1.5f),
+            "RightUpperArm" => new(Tags.RArm, Tunic, 140f, 3f),
+            "RightLowerArm" => new(Tags.RArm, Skin, 70f, 1.5f),
+            "LeftUpperLeg" or "RightUpperLeg" => new(Tags.BodyPart, Trousers, 800f, 60f),
+            "LeftLowerLeg" or "RightLowerLeg" => new(Tags.BodyPart, Trousers, 400f, 30f),
+            _ => throw new ArgumentException($"The enemy has no part named \"{partName}\".", nameof(partName)),
+        };
     }
 }
