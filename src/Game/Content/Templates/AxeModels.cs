@@ -80,14 +80,9 @@ internal static class AxeModels
 
     private static GameObject Part(Scene scene, Transform parent, string name, Vector3 localPosition, Vector3 size, PrimitiveType shape, Color colour)
     {
-        var part = scene.CreateGameObject(name, parent);
-        part.transform.localPosition = localPosition;
-        part.transform.localScale = size;
-        var renderer = part.AddComponent<MeshRenderer>();
-        renderer.primitive = shape;
-        renderer.material.color = colour.WithAlpha(1f);
+        var renderer = PrimitivePart.Add(scene, parent, name, localPosition, size, shape, colour);
         renderer.castShadows = false;
-        return part;
+        return renderer.gameObject;
     }
 
     private enum AxeShape
