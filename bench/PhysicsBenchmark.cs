@@ -107,7 +107,7 @@ internal static class PhysicsBenchmark
     private static World MirrorWorld(PhysicsWorld physics)
     {
         var filter = new JointedPairFilter();
-        var world = new World { SubstepCount = 1, AllowDeactivation = false, BroadPhaseFilter = filter };
+        var world = new World { SubstepCount = 1, AllowDeactivation = false, BroadPhaseFilter = filter, SolveMode = SolveMode.Deterministic };
         physics.CopyInto(world, new List<RigidBody>(), filter.Add);
         return world;
     }

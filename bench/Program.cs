@@ -7,6 +7,7 @@ internal static class Program
     {
         ["frames"] = FramesBenchmark.Run,
         ["physics"] = args => PhysicsBenchmark.Run(args[1..]),
+        ["play"] = PlayBenchmark.Run,
         ["level"] = LevelBenchmark.Run,
     };
 

@@ -10,7 +10,7 @@ internal static class Scenes
     public static SceneCatalog Catalog() =>
         new SceneCatalog("game")
             .Add("game", "The game: ten levels of axes, ragdolls, coins and upgrades.", GameEntry.Build)
-            .Add("demo", "A lit ground with a walking figure, effects, a button and a slider.", DemoScene.Build)
+            .Add("demo", "A lit ground with a standing ragdoll, effects, a button that knocks it and a slider.", DemoScene.Build)
             .Add("enemies", "Ragdoll enemies walking up and taking a head hit, an arm hit and two kills.",
                 setup => new HostedScene(Game.Content.Showcase.EnemiesScene.Build(setup.seed, setup.debug)));
 }

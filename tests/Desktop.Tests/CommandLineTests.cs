@@ -40,9 +40,12 @@ public class CommandLineTests
         Assert.Equal(300, options.frames);
         Assert.Equal(Path.GetFullPath("out/report.json"), options.reportFile);
 
-        var (shot, _, _) = Parse("--screenshot", "/tmp/a.png", "--screenshot-frame", "12");
+        var (shot, _, _) = Parse("--screenshot", "/tmp/a.png", "--screenshot-frame", "12", "--autoplay", "--fixed-frame-time");
         Assert.Equal("/tmp/a.png", shot.options!.screenshotFile);
         Assert.Equal(12, shot.options.screenshotFrame);
+        Assert.True(shot.options.autoplay);
+        Assert.True(shot.options.fixedFrameTime);
+        Assert.False(options.autoplay || options.fixedFrameTime);
 
         Assert.Null(options.state);
         Assert.Equal("fail", Parse("--state", "fail").outcome.options!.state);

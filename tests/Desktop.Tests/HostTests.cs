@@ -99,4 +99,25 @@ public class HostTests
             folder.Delete(recursive: true);
         }
     }
+
+    [Fact]
+    public void AnAutoplayRunStartsALevelAndThrowsAtItsEnemiesAsAPlayerWould()
+    {
+        var folder = Directory.CreateTempSubdirectory("hatchetfall-test-");
+        try
+        {
+            var report = Path.Combine(folder.FullName, "report.json");
+            var code = DesktopApp.Run(["--headless", "--autoplay", "--frames", "600", "--data-dir", folder.FullName, "--report", report], Scenes.Catalog());
+
+            Assert.Equal(0, code);
+            using var json = JsonDocument.Parse(File.ReadAllText(report));
+            var root = json.RootElement;
+            Assert.True(root.GetProperty("levelsStarted").GetInt32() >= 1);
+            Assert.InRange(root.GetProperty("throws").GetInt32(), 4, 20);
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
 }

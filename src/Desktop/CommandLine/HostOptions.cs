@@ -22,4 +22,7 @@ internal sealed record HostOptions
 
     /// <summary>A level state to open the game in (one of <see cref="HostCommandLine.States"/>), or null for the menu.</summary>
     public string? state { get; init; }
+
+    /// <summary>Whether the window steps the scene in fixed frames of the headless frame time instead of the real frame time.</summary>
+    public bool fixedFrameTime { get; init; }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Hatchetfall.Engine;
 using Hatchetfall.Engine.Rendering;
 using Hatchetfall.Engine.UI;
@@ -5,18 +6,22 @@ using Hatchetfall.Engine.UI;
 namespace Hatchetfall.Desktop.Demo;
 
 /// <summary>
-/// Ties the demonstration together: the figure walks, its fatness ("_Strength") follows the slider and
-/// grows with each press of the button, which also bursts debris and counts the hits.
+/// Ties the demonstration together: each press of the button knocks the ragdoll away from the camera
+/// and to one side, bursts debris from its chest, pops the hit label over its head, counts the hit and
+/// fattens the body a little; its fatness ("_Strength") follows the slider.
 /// </summary>
 internal sealed class DemoController : Component
 {
-    public Animator figureAnimator = null!;
+    public StandingRagdoll figure = null!;
     public Slider fatnessSlider = null!;
     public Slider progressSlider = null!;
     public Text hitsLabel = null!;
     public ParticleSystem debris = null!;
     public Animator popup = null!;
-    private readonly List<Renderer> _body = new();
+    private const float KnockAway = 0.5f;
+    private const float KnockAcross = 0.87f;
+    private static readonly Vector3 PopupAboveHead = new(0f, 0.5f, 0f);
+    private readonly List<SkinnedMeshRenderer> _body = new();
     private float _fat;
     private int _hits;
 
@@ -25,15 +30,25 @@ internal sealed class DemoController : Component
         _hits++;
         hitsLabel.text = _hits.ToString(System.Globalization.CultureInfo.InvariantCulture);
         fatnessSlider.value += 0.15f;
+        figure.Knock(KnockDirection());
+        debris.transform.position = figure.ragdoll.chest.rigidbody.worldCenterOfMass;
         debris.Emit(24);
+        popup.transform.position = figure.ragdoll.head.transform.position + PopupAboveHead;
         popup.Play("KcalEffect", 0, 0f);
     }
 
-    protected override void Start() => figureAnimator.gameObject.GetComponentsInChildren(false, _body);
+    /// <summary>Away from the camera and, hit by hit, from its left then its right, so that the sway shows on screen.</summary>
+    private Vector3 KnockDirection()
+    {
+        var view = scene.mainCamera?.transform ?? figure.transform;
+        var side = _hits % 2 == 1 ? 1f : -1f;
+        return view.forward * KnockAway + view.right * (side * KnockAcross);
+    }
+
+    protected override void Start() => figure.gameObject.GetComponentsInChildren(false, _body);
 
     protected override void Update()
     {
-        figureAnimator.Play("Walk");
         _fat = Mathf.Lerp(_fat, fatnessSlider.value * 0.12f, Time.deltaTime * 10f);
         foreach (var r in _body) r.material.SetFloat(Material.Strength, _fat);
         progressSlider.value = Mathf.Repeat01(Time.time / 12f);

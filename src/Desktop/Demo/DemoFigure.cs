@@ -1,15 +1,15 @@
 using System.Numerics;
 using Hatchetfall.Engine;
+using Hatchetfall.Engine.Physics;
+using Hatchetfall.Engine.Physics.Ragdolls;
 using Hatchetfall.Engine.Rendering;
 
 namespace Hatchetfall.Desktop.Demo;
 
 /// <summary>
-/// A humanoid of primitives standing where an enemy would: pelvis, chest, head, arms and legs, named
-/// and tagged as the body parts of a ragdoll ("Head", "Chest", "LArm", "RArm", ...) and drawn with
-/// <see cref="SkinnedMeshRenderer"/>s, so that the ragdoll builder of the physics bridge can take its
-/// place behind the same <see cref="Build"/> call. Limbs hang from shoulder and hip pivots that its
-/// "Walk" clip swings.
+/// A humanoid physics ragdoll standing where an enemy would, its parts tagged as an enemy's body parts
+/// ("Head", "Chest", "LArm", "RArm", ...) and drawn with <see cref="SkinnedMeshRenderer"/>s shaped
+/// like their colliders, so that the fatness ("_Strength") inflates them.
 /// </summary>
 internal static class DemoFigure
 {
@@ -17,57 +17,83 @@ internal static class DemoFigure
     public static readonly Color Shirt = new(0.86f, 0.2f, 0.22f);
     public static readonly Color Trousers = new(0.2f, 0.24f, 0.42f);
 
-    public static GameObject Build(Scene scene, Vector3 position, float facingDegrees)
+    /// <summary>
+    /// The joint drives that hold the pose. The engine solves a drive against the free response of its
+    /// two bodies, so a light limb's drive stops getting stiffer long before these values; they sit near
+    /// that ceiling, so that a knock bends the body at the waist and knees instead of folding it up.
+    /// </summary>
+    private static HumanoidRagdollSettings Settings() => new() { driveSpring = 20000f, driveDamper = 50f };
+
+    /// <summary>Builds the ragdoll with its soles on the ground at <paramref name="position"/>, facing <paramref name="facingDegrees"/> about Y.</summary>
+    public static StandingRagdoll Build(Scene scene, Vector3 position, float facingDegrees)
     {
-        var root = scene.CreateGameObject("Figure");
-        root.transform.position = position;
-        root.transform.rotation = Rotation.Euler(0f, facingDegrees, 0f);
-        Part(scene, root.transform, "Pelvis", "BodyPart", PrimitiveType.Box, new Vector3(0f, 0.95f, 0f), new Vector3(0.42f, 0.24f, 0.24f), Trousers);
-        Part(scene, root.transform, "Chest", "Chest", PrimitiveType.Capsule, new Vector3(0f, 1.38f, 0f), new Vector3(0.5f, 0.3f, 0.32f), Shirt);
-        Part(scene, root.transform, "Head", "Head", PrimitiveType.Sphere, new Vector3(0f, 1.9f, 0f), new Vector3(0.36f, 0.4f, 0.36f), Skin);
-        Limb(scene, root.transform, "LShoulder", "LArm", new Vector3(-0.33f, 1.6f, 0f), 0.55f, 0.13f, Skin);
-        Limb(scene, root.transform, "RShoulder", "RArm", new Vector3(0.33f, 1.6f, 0f), 0.55f, 0.13f, Skin);
-        Limb(scene, root.transform, "LHip", "LLeg", new Vector3(-0.12f, 0.86f, 0f), 0.8f, 0.17f, Trousers);
-        Limb(scene, root.transform, "RHip", "RLeg", new Vector3(0.12f, 0.86f, 0f), 0.8f, 0.17f, Trousers);
-        var animator = root.AddComponent<Animator>();
-        animator.AddState("Walk", WalkClip());
-        animator.AddState("Idle", IdleClip());
-        return root;
+        var ragdoll = HumanoidRagdoll.Build(scene, position, Rotation.Euler(0f, facingDegrees, 0f), Settings(), name: "Figure");
+        Dress(ragdoll.pelvis, "BodyPart", Trousers);
+        Dress(ragdoll.chest, "Chest", Shirt);
+        Dress(ragdoll.head, "Head", Skin);
+        AddNeck(ragdoll.head);
+        Dress(ragdoll.leftUpperArm, "LArm", Shirt);
+        Dress(ragdoll.leftLowerArm, "LArm", Skin);
+        Dress(ragdoll.rightUpperArm, "RArm", Shirt);
+        Dress(ragdoll.rightLowerArm, "RArm", Skin);
+        Dress(ragdoll.leftUpperLeg, "LLeg", Trousers);
+        Dress(ragdoll.leftLowerLeg, "LLeg", Trousers);
+        Dress(ragdoll.rightUpperLeg, "RLeg", Trousers);
+        Dress(ragdoll.rightLowerLeg, "RLeg", Trousers);
+        var standing = ragdoll.root.AddComponent<StandingRagdoll>();
+        standing.Hold(ragdoll);
+        return standing;
     }
 
-    private static void Limb(Scene scene, Transform parent, string pivotName, string partName, Vector3 pivot, float length, float thickness, Color color)
+    /// <summary>Tags the part and gives it a child that draws its collider's shape (the part's own scale stays 1 for the physics).</summary>
+    private static void Dress(RagdollPart part, string tag, Color color)
     {
-        var joint = scene.CreateGameObject(pivotName, parent);
-        joint.transform.localPosition = pivot;
-        Part(scene, joint.transform, partName, partName, PrimitiveType.Capsule, new Vector3(0f, -length * 0.5f, 0f), new Vector3(thickness, length * 0.5f, thickness), color);
-    }
-
-    private static void Part(Scene scene, Transform parent, string name, string tag, PrimitiveType shape, Vector3 localPosition, Vector3 scale, Color color)
-    {
-        var part = scene.CreateGameObject(name, parent);
-        part.tag = tag;
-        part.transform.localPosition = localPosition;
-        part.transform.localScale = scale;
-        var renderer = part.AddComponent<SkinnedMeshRenderer>();
-        renderer.primitive = shape;
+        part.gameObject.tag = tag;
+        var look = part.gameObject.scene.CreateGameObject(part.gameObject.name + " Mesh", part.transform);
+        var renderer = look.AddComponent<SkinnedMeshRenderer>();
         renderer.material.color = color;
+        renderer.material.SetFloat(Material.Strength, 0f);
+        switch (part.collider)
+        {
+            case BoxCollider box:
+                renderer.primitive = PrimitiveType.Box;
+                look.transform.localPosition = box.center;
+                look.transform.localScale = box.size;
+                break;
+            case SphereCollider sphere:
+                renderer.primitive = PrimitiveType.Sphere;
+                look.transform.localPosition = sphere.center;
+                look.transform.localScale = new Vector3(sphere.radius * 2f);
+                break;
+            case CapsuleCollider capsule:
+                renderer.primitive = PrimitiveType.Capsule;
+                look.transform.localPosition = capsule.center;
+                look.transform.localRotation = CapsuleTurn(capsule.direction);
+                var width = capsule.radius * 2f;
+                look.transform.localScale = new Vector3(width, Math.Max(capsule.height, width) * 0.5f, width);
+                break;
+            default:
+                throw new NotSupportedException($"No look for the collider of {part.gameObject.name}.");
+        }
+    }
+
+    /// <summary>A short neck on the head part, closing the gap the neck joint leaves between the chest and the head.</summary>
+    private static void AddNeck(RagdollPart head)
+    {
+        var radius = ((SphereCollider)head.collider).radius;
+        var neck = head.gameObject.scene.CreateGameObject("Neck Mesh", head.transform);
+        neck.transform.localScale = new Vector3(radius * 0.8f, radius * 0.5f, radius * 0.8f);
+        var renderer = neck.AddComponent<SkinnedMeshRenderer>();
+        renderer.primitive = PrimitiveType.Capsule;
+        renderer.material.color = Skin;
         renderer.material.SetFloat(Material.Strength, 0f);
     }
 
-    private static AnimationClip WalkClip()
+    /// <summary>Turns the capsule mesh (along Y) onto the collider's axis.</summary>
+    private static Quaternion CapsuleTurn(CapsuleDirection direction) => direction switch
     {
-        const float length = 1f;
-        var forward = new Vector3(-32f, 0f, 0f);
-        var back = new Vector3(32f, 0f, 0f);
-        return new AnimationClip("Walk", loop: true)
-            .Rotation("LShoulder", AnimationClip.Keys(length, back, forward, back))
-            .Rotation("RShoulder", AnimationClip.Keys(length, forward, back, forward))
-            .Rotation("LHip", AnimationClip.Keys(length, forward, back, forward))
-            .Rotation("RHip", AnimationClip.Keys(length, back, forward, back));
-    }
-
-    private static AnimationClip IdleClip() =>
-        new AnimationClip("Idle", loop: true)
-            .Rotation("LShoulder", AnimationClip.Keys(2f, new Vector3(0f, 0f, -6f), new Vector3(0f, 0f, -10f), new Vector3(0f, 0f, -6f)))
-            .Rotation("RShoulder", AnimationClip.Keys(2f, new Vector3(0f, 0f, 6f), new Vector3(0f, 0f, 10f), new Vector3(0f, 0f, 6f)));
+        CapsuleDirection.X => Rotation.Euler(0f, 0f, 90f),
+        CapsuleDirection.Z => Rotation.Euler(90f, 0f, 0f),
+        _ => Quaternion.Identity,
+    };
 }

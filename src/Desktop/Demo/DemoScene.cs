@@ -1,32 +1,38 @@
 using System.Numerics;
 using Hatchetfall.Desktop.Hosting;
 using Hatchetfall.Engine;
+using Hatchetfall.Engine.Physics;
 using Hatchetfall.Engine.Rendering;
 
 namespace Hatchetfall.Desktop.Demo;
 
 /// <summary>
-/// The demonstration scene: a lit ground with a path, a few primitives, a walking figure, an axe
-/// flying with a trail, sparks, a popping world label, and a screen with a button and a slider.
+/// The demonstration scene: a lit ground with a path, a few primitives, a standing physics ragdoll, an
+/// axe flying round it with a trail, sparks, a popping world label, and a screen with a button that
+/// knocks the ragdoll and a slider that sets its fatness.
 /// </summary>
 internal static class DemoScene
 {
+    /// <summary>Where the ragdoll stands: on the path, facing the camera.</summary>
+    public static readonly Vector3 FigureSpot = new(0f, 0.02f, 4f);
+
     public static HostedScene Build(SceneSetup setup)
     {
         var scene = new Scene(setup.seed, debug: setup.debug);
         using (scene.Loading())
         {
+            scene.Physics.WarmUp(ragdolls: 1);
             AddCameraAndLight(scene);
             AddGround(scene);
             AddProps(scene);
-            var figure = DemoFigure.Build(scene, new Vector3(0f, 0f, 4f), 180f);
+            var figure = DemoFigure.Build(scene, FigureSpot, 180f);
             AddAxe(scene, new Vector3(0f, 1.3f, 4f));
             var sparks = AddSparks(scene);
             var debris = AddDebris(scene);
             var popup = AddPopup(scene);
             var hud = DemoHud.Build(scene);
             var controller = scene.CreateGameObject("Demo").AddComponent<DemoController>();
-            controller.figureAnimator = figure.GetComponent<Animator>()!;
+            controller.figure = figure;
             controller.fatnessSlider = hud.fatness;
             controller.progressSlider = hud.progress;
             controller.hitsLabel = hud.hits;
@@ -60,8 +66,12 @@ internal static class DemoScene
     {
         var ground = Shape(scene, "Ground", PrimitiveType.Plane, new Vector3(0f, 0f, 30f), new Vector3(14f, 1f, 14f), new Color(0.4f, 0.62f, 0.32f));
         ground.GetComponent<Renderer>()!.castShadows = false;
+        var soil = ground.AddComponent<BoxCollider>();
+        soil.center = new Vector3(0f, -0.5f, 0f);
+        soil.size = new Vector3(10f, 1f, 10f);
         var path = Shape(scene, "Path", PrimitiveType.Box, new Vector3(0f, 0.01f, 12f), new Vector3(2.6f, 0.02f, 40f), new Color(0.86f, 0.76f, 0.56f));
         path.GetComponent<Renderer>()!.castShadows = false;
+        path.AddComponent<BoxCollider>();
     }
 
     private static void AddProps(Scene scene)
@@ -129,7 +139,7 @@ internal static class DemoScene
     private static Animator AddPopup(Scene scene)
     {
         var holder = scene.CreateGameObject("Hit_Text");
-        holder.transform.position = new Vector3(0f, 2.35f, 4f);
+        holder.transform.position = new Vector3(0f, 2.1f, 4f);
         var label = scene.CreateGameObject("Text", holder.transform);
         var text = label.AddComponent<TextMesh>();
         text.text = "+1 HIT";

@@ -30,7 +30,11 @@ internal sealed class FrameStats
         // Growing the lists below allocates, but after this frame's count was taken.
         _frameMs.Add(elapsed);
         _frameBytes.Add(allocated);
+        if (_frameMs.Count == WarmUpFrames) heapBytesAfterWarmUp = GC.GetTotalMemory(forceFullCollection: true);
     }
+
+    /// <summary>Live managed heap after the warm-up frames (a full collection first), to compare with the end of a long run.</summary>
+    public long heapBytesAfterWarmUp { get; private set; }
 
     public double Percentile(double share)
     {
@@ -60,5 +64,10 @@ internal sealed class FrameStats
         figures.Set("frameMsMedian", Percentile(0.5));
         figures.Set("frameMsP99", Percentile(0.99));
         figures.Set("bytesPerFrame", bytesPerFrame);
+        if (heapBytesAfterWarmUp > 0)
+        {
+            figures.Set("heapBytesAfterWarmUp", heapBytesAfterWarmUp);
+            figures.Set("heapBytesAtEnd", GC.GetTotalMemory(forceFullCollection: true));
+        }
     }
 }

@@ -22,6 +22,7 @@ internal static class HeadlessHost
             for (var frame = 0; !stop && (options.frames is not { } limit || frame < limit); frame++)
             {
                 stats.BeginFrame();
+                hosted.BeforeFrame(FrameTime);
                 scene.Tick(FrameTime);
                 stats.EndFrame();
             }

@@ -1,5 +1,6 @@
 using Hatchetfall.Desktop.Hosting;
 using Hatchetfall.Engine;
+using Hatchetfall.Game.Autoplay;
 using Hatchetfall.Game.Content;
 using Hatchetfall.Game.Content.Levels;
 using Hatchetfall.Game.Core;
@@ -27,9 +28,11 @@ internal static class GameEntry
             throw new SceneStartException(e.Message, e);
         }
         if (setup.state is { } state) OpeningState.Add(scene, state);
-        return new HostedScene(scene)
+        var hosted = new HostedScene(scene)
             .WithReport(new GameReport(scene))
             .WithExit(settings.Dispose)
             .WithExit(scene.Unload);
+        if (setup.autoplay) hosted.WithInputDriver(new AutoplayBot(scene, seed: setup.seed).BeforeFrame);
+        return hosted;
     }
 }

@@ -36,7 +36,7 @@ internal static class WindowHost
         try
         {
             using var drawer = new SceneDrawer(Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts", "DejaVuSans-Bold.ttf"), debug.Log);
-            return Loop(hosted.scene, options, stats, figures, drawer, debug);
+            return Loop(hosted, options, stats, figures, drawer, debug);
         }
         finally
         {
@@ -44,8 +44,9 @@ internal static class WindowHost
         }
     }
 
-    private static int Loop(Scene scene, HostOptions options, FrameStats stats, ReportFigures figures, SceneDrawer drawer, DebugLog debug)
+    private static int Loop(HostedScene hosted, HostOptions options, FrameStats stats, ReportFigures figures, SceneDrawer drawer, DebugLog debug)
     {
+        var scene = hosted.scene;
         var paused = false;
         var wasFocused = Raylib.IsWindowFocused();
         var budget = new ShadowBudget(ShadowBudgetMs());
@@ -64,8 +65,10 @@ internal static class WindowHost
             UpdateScreen(scene.Screen);
             if (!paused && !Raylib.IsWindowMinimized())
             {
-                InputBridge.Feed(scene.Input, scene.Screen, presses);
-                scene.Tick(Raylib.GetFrameTime());
+                var frameTime = options.fixedFrameTime ? HeadlessHost.FrameTime : Raylib.GetFrameTime();
+                if (hosted.drivesInput) hosted.BeforeFrame(frameTime);
+                else InputBridge.Feed(scene.Input, scene.Screen, presses);
+                scene.Tick(frameTime);
             }
             Raylib.BeginDrawing();
             drawer.Draw(scene);

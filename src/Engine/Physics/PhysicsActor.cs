@@ -108,6 +108,16 @@ internal sealed class PhysicsActor
         body.Damping = (DampingPerStep(rigidbody.drag, step), DampingPerStep(rigidbody.angularDrag, step));
     }
 
+    /// <summary>Slows a spin beyond the body's <see cref="Rigidbody.maxAngularVelocity"/> to it, about the same axis.</summary>
+    public void LimitSpin()
+    {
+        if (body == null || rigidbody == null || body.MotionType != MotionType.Dynamic) return;
+        if (float.IsPositiveInfinity(rigidbody.maxAngularVelocity)) return;
+        var spin = body.AngularVelocity.ToNumerics();
+        var limited = rigidbody.LimitSpin(spin);
+        if (limited != spin) body.AngularVelocity = limited.ToJitter();
+    }
+
     /// <summary>The fraction of velocity a step of <paramref name="step"/> seconds takes away at <paramref name="perSecond"/> drag.</summary>
     public static float DampingPerStep(float perSecond, float step) =>
         Math.Clamp(1f - MathF.Exp(-Math.Max(0f, perSecond) * step), 0f, 1f);

@@ -6,7 +6,7 @@ public sealed partial class PhysicsWorld
 {
     /// <summary>
     /// One fixed step of game time: build what changed, push moved transforms into the world, run the
-    /// Jitter2 sub-steps (joint drives, then the step, then trigger overlaps), write dynamic poses back
+    /// Jitter2 sub-steps (joint drives, then the step, spin limits and trigger overlaps), write dynamic poses back
     /// to their transforms parents first, then call the contact callbacks.
     /// </summary>
     internal void Step(float deltaTime)
@@ -26,6 +26,7 @@ public sealed partial class PhysicsWorld
             _lastBegun = null;
             _substep = i;
             world.Step(step, multiThread: false);
+            LimitSpins();
             PromotePredictedContacts();
             FindTriggerEntries();
         }
@@ -61,6 +62,11 @@ public sealed partial class PhysicsWorld
     private void ApplyDamping(float step)
     {
         foreach (var actor in _actors) actor.ApplyDamping(step);
+    }
+
+    private void LimitSpins()
+    {
+        foreach (var actor in _actors) actor.LimitSpin();
     }
 
     private void ApplyJointDrives(float step)

@@ -129,6 +129,8 @@ public sealed partial class PhysicsWorld
             Gravity = _gravity.ToJitter(),
             AllowDeactivation = _allowSleeping,
             BroadPhaseFilter = _collisionFilter,
+            // The same scene and input give the same run: contacts and constraints are solved in a fixed order.
+            SolveMode = SolveMode.Deterministic,
         };
         return world;
     }

@@ -16,6 +16,7 @@ public sealed class Rigidbody : Component
     private bool _isKinematic;
     private float _drag = DefaultDrag;
     private float _angularDrag = DefaultAngularDrag;
+    private float _maxAngularVelocity = float.PositiveInfinity;
     private CollisionDetectionMode _collisionDetectionMode;
     private Vector3 _velocity;
     private Vector3 _angularVelocity;
@@ -90,6 +91,22 @@ public sealed class Rigidbody : Component
         }
     }
 
+    /// <summary>
+    /// Fastest spin in radians per second (unlimited by default). A faster spin, set, given by a torque
+    /// or gained in a contact, is slowed to it about the same axis at once or after each sub-step. Thrown
+    /// weapons use it so that a strong launch torque reads as a clean spin rather than a blur.
+    /// </summary>
+    public float maxAngularVelocity
+    {
+        get => _maxAngularVelocity;
+        set
+        {
+            if (float.IsNaN(value) || value < 0f) throw new ArgumentOutOfRangeException(nameof(value), value, "A spin limit cannot be negative.");
+            _maxAngularVelocity = value;
+            if (body != null) body.AngularVelocity = LimitSpin(body.AngularVelocity.ToNumerics()).ToJitter();
+        }
+    }
+
     /// <summary>Continuous detection keeps fast bodies from passing through thin ones; use it on both sides of fast encounters.</summary>
     public CollisionDetectionMode collisionDetectionMode
     {
@@ -126,11 +143,11 @@ public sealed class Rigidbody : Component
         {
             if (body == null)
             {
-                _angularVelocity = value;
+                _angularVelocity = LimitSpin(value);
                 return;
             }
             if (body.MotionType != MotionType.Dynamic) return;
-            body.AngularVelocity = value.ToJitter();
+            body.AngularVelocity = LimitSpin(value).ToJitter();
             body.SetActivationState(true);
         }
     }
@@ -221,13 +238,22 @@ public sealed class Rigidbody : Component
     {
         if (created.MotionType != MotionType.Dynamic) return;
         created.Velocity = _velocity.ToJitter();
-        created.AngularVelocity = (_angularVelocity + JitterMath.Apply(created.Data.InverseInertiaWorld, _pendingAngularImpulse)).ToJitter();
+        created.AngularVelocity = LimitSpin(_angularVelocity + JitterMath.Apply(created.Data.InverseInertiaWorld, _pendingAngularImpulse)).ToJitter();
         _velocity = Vector3.Zero;
         _angularVelocity = Vector3.Zero;
         _pendingAngularImpulse = Vector3.Zero;
     }
 
     private float FixedStep => scene.Time.fixedDeltaTime;
+
+    /// <summary>The spin slowed to <see cref="maxAngularVelocity"/> about the same axis, or unchanged when within it.</summary>
+    internal Vector3 LimitSpin(Vector3 spin)
+    {
+        var limit = _maxAngularVelocity;
+        if (float.IsPositiveInfinity(limit)) return spin;
+        var length = spin.Length();
+        return length > limit ? spin * (limit / length) : spin;
+    }
 
     private void ApplySettings()
     {

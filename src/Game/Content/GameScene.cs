@@ -16,6 +16,8 @@ public static class GameScene
         var levelFiles = LevelFileReader.ReadAll(options.levelsFolder);
         var scene = new Scene(options.seed, options.settings, options.debug);
         Layers.Define(scene.Layers);
+        // Triggers (the finish, water, hostages' reach) never stop the aiming ray short of what it aims at.
+        scene.Physics.queriesHitTriggers = false;
         EffectTemplates.Register(scene);
         EnemyTemplate.Register(scene);
         var axe = AxeTemplate.Register(scene);

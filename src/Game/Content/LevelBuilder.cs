@@ -202,19 +202,9 @@ public static class LevelBuilder
     private static void Figure(Scene scene, GameObject root, Color skin, Color clothes, float scale)
     {
         var t = root.transform;
-        Part(scene, t, "Legs", new Vector3(0f, 0.45f, 0f) * scale, new Vector3(0.45f, 0.9f, 0.3f) * scale, PrimitiveType.Box, clothes * 0.7f);
-        Part(scene, t, "Body", new Vector3(0f, 1.2f, 0f) * scale, new Vector3(0.6f, 0.7f, 0.35f) * scale, PrimitiveType.Box, clothes);
-        Part(scene, t, "Head", new Vector3(0f, 1.75f, 0f) * scale, new Vector3(0.36f) * scale, PrimitiveType.Sphere, skin);
-    }
-
-    private static void Part(Scene scene, Transform parent, string name, Vector3 localPosition, Vector3 size, PrimitiveType shape, Color colour)
-    {
-        var part = scene.CreateGameObject(name, parent);
-        part.transform.localPosition = localPosition;
-        part.transform.localScale = size;
-        var renderer = part.AddComponent<MeshRenderer>();
-        renderer.primitive = shape;
-        renderer.material.color = colour.WithAlpha(1f);
+        PrimitivePart.Add(scene, t, "Legs", new Vector3(0f, 0.45f, 0f) * scale, new Vector3(0.45f, 0.9f, 0.3f) * scale, PrimitiveType.Box, clothes * 0.7f);
+        PrimitivePart.Add(scene, t, "Body", new Vector3(0f, 1.2f, 0f) * scale, new Vector3(0.6f, 0.7f, 0.35f) * scale, PrimitiveType.Box, clothes);
+        PrimitivePart.Add(scene, t, "Head", new Vector3(0f, 1.75f, 0f) * scale, new Vector3(0.36f) * scale, PrimitiveType.Sphere, skin);
     }
 
     private static GameObject Solid(Scene scene, string name, GameObject parent, Vector3 position, Quaternion rotation, Vector3 size, PrimitiveType shape, Color colour)

@@ -22,13 +22,15 @@ internal sealed class LevelLoopFixture : IDisposable
     public ParticleSystem finishEffect { get; private set; } = null!;
     public List<FinishLine> finishLines { get; } = new();
 
+    /// <param name="buildPlayer">Builds the player object in the loading scene (tagged "Player"); by default a bare one.</param>
     public static LevelLoopFixture Create(
-        int levelCount = 3, int storedLevel = 0, int markersPerLevel = 2, int barrelsPerLevel = 1, MemorySettingsStore? store = null, float playerStopDistance = 5f)
+        int levelCount = 3, int storedLevel = 0, int markersPerLevel = 2, int barrelsPerLevel = 1, MemorySettingsStore? store = null, float playerStopDistance = 5f,
+        Func<Scene, PlayerController>? buildPlayer = null)
     {
         var settings = store ?? new MemorySettingsStore();
         if (storedLevel != 0) settings.SetInt(StoredKeys.Level, storedLevel);
         var fixture = new LevelLoopFixture(new Scene(seed: 7, settings));
-        fixture.Build(levelCount, storedLevel, markersPerLevel, barrelsPerLevel, playerStopDistance);
+        fixture.Build(levelCount, storedLevel, markersPerLevel, barrelsPerLevel, playerStopDistance, buildPlayer);
         return fixture;
     }
 
@@ -56,7 +58,7 @@ internal sealed class LevelLoopFixture : IDisposable
         return enemies;
     }
 
-    private void Build(int levelCount, int storedLevel, int markersPerLevel, int barrelsPerLevel, float playerStopDistance)
+    private void Build(int levelCount, int storedLevel, int markersPerLevel, int barrelsPerLevel, float playerStopDistance, Func<Scene, PlayerController>? buildPlayer)
     {
         scene.Pools.Register(PoolNames.Enemy, enemy => enemy.AddComponent<RagdollEnemy>(), 2);
         using (scene.Loading())
@@ -78,12 +80,17 @@ internal sealed class LevelLoopFixture : IDisposable
             gameManager = managers.AddComponent<GameManager>();
             economy = managers.AddComponent<Economy>();
 
-            var playerObject = scene.CreateGameObject("Player");
-            playerObject.tag = Tags.Player;
-            player = playerObject.AddComponent<PlayerController>();
+            player = buildPlayer?.Invoke(scene) ?? CreateBarePlayer();
             player.stopDistance = playerStopDistance;
         }
         Frames(1);
+    }
+
+    private PlayerController CreateBarePlayer()
+    {
+        var playerObject = scene.CreateGameObject("Player");
+        playerObject.tag = Tags.Player;
+        return playerObject.AddComponent<PlayerController>();
     }
 
     private Level CreateLevel(Transform root, int index, int markers, int barrels)

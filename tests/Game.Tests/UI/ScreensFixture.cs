@@ -20,7 +20,7 @@ internal sealed class ScreensFixture : IDisposable
 
     public static ScreensFixture Create(int storedLevel = 0, MemorySettingsStore? store = null, int width = 1280, int height = 720)
     {
-        var game = LevelLoopFixture.Create(levelCount: 3, storedLevel: storedLevel, store: store);
+        var game = LevelLoopFixture.Create(levelCount: 3, storedLevel: storedLevel, store: store, buildPlayer: ThrowFixture.BuildPlayer);
         game.scene.Screen.width = width;
         game.scene.Screen.height = height;
         return new ScreensFixture(game);

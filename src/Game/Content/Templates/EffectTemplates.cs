@@ -1,11 +1,71 @@
 namespace Hatchetfall.Game.Content.Templates;
 
-/// <summary>The pooled hit effects: the "DestroyParticle" burst and the floating "Hit_Text".</summary>
+/// <summary>
+/// The pooled hit effects: the "DestroyParticle" burst of splinters and sparks, and the floating
+/// "Hit_Text" that rises and fades in its "KcalEffect" state. Both go back to their pools by themselves.
+/// </summary>
 public static class EffectTemplates
 {
+    public const string HitText = "HIT!";
+
+    /// <summary>Seconds an effect stays out of its pool: a little longer than it plays.</summary>
+    public const float EffectLifetime = 1f;
+
+    public const int PoolSize = 6;
+
+    /// <summary>Seconds the hit text takes to rise and fade.</summary>
+    public const float HitTextSeconds = 0.8f;
+
     public static void Register(Scene scene)
     {
-        scene.Pools.Register(PoolNames.DestroyParticle, effect => effect.AddComponent<ParticleSystem>(), 4);
-        scene.Pools.Register(PoolNames.Hit_Text, text => text.AddComponent<TextMesh>().text = "+1", 4);
+        scene.Pools.Register(PoolNames.DestroyParticle, BuildBurst, PoolSize);
+        scene.Pools.Register(PoolNames.Hit_Text, BuildHitText, PoolSize);
+    }
+
+    private static void BuildBurst(GameObject effect)
+    {
+        var particles = effect.AddComponent<ParticleSystem>();
+        particles.playOnAwake = true;
+        particles.looping = false;
+        particles.duration = 0.1f;
+        particles.rateOverTime = 0f;
+        particles.AddBurst(0f, 22);
+        particles.startLifetime = new FloatRange(0.35f, 0.7f);
+        particles.startSpeed = new FloatRange(2.5f, 6f);
+        particles.startSize = new FloatRange(0.05f, 0.12f);
+        particles.endSizeMultiplier = 0.3f;
+        particles.startColor = new Color(1f, 0.82f, 0.45f);
+        particles.gravityModifier = 1.2f;
+        particles.damping = 1.5f;
+        particles.shape = ParticleShape.Sphere;
+        particles.shapeRadius = 0.08f;
+        particles.meshPrimitive = PrimitiveType.Box;
+        effect.AddComponent<ReturnObjectToPool>().returnAfterSec = EffectLifetime;
+    }
+
+    private static void BuildHitText(GameObject root)
+    {
+        var label = root.scene.CreateGameObject("Label", root.transform);
+        var text = label.AddComponent<TextMesh>();
+        text.text = HitText;
+        text.characterSize = 0.45f;
+
+        var animator = root.AddComponent<Animator>();
+        var rise = new AnimationClip(Bullet.HitTextState)
+            .Position("Label", new VectorCurve(CurveInterpolation.Linear)
+                .Key(0f, 0f, 0.3f, 0f)
+                .Key(HitTextSeconds, 0f, 1.5f, 0f))
+            .Scale("Label", new VectorCurve()
+                .Key(0f, new Vector3(0.4f))
+                .Key(0.12f, new Vector3(1.25f))
+                .Key(0.25f, Vector3.One)
+                .Key(HitTextSeconds, new Vector3(0.9f)));
+        animator.AddState(Bullet.HitTextState, rise);
+
+        var fade = label.AddComponent<HitTextFade>();
+        fade.animator = animator;
+        fade.label = text;
+        fade.colour = new Color(1f, 0.86f, 0.2f);
+        root.AddComponent<ReturnObjectToPool>().returnAfterSec = EffectLifetime;
     }
 }

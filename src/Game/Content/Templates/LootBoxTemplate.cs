@@ -92,13 +92,6 @@ public static class LootBoxTemplate
         return particles;
     }
 
-    private static void Part(Scene scene, Transform parent, string name, Vector3 position, Vector3 size, Color colour)
-    {
-        var part = scene.CreateGameObject(name, parent);
-        part.transform.localPosition = position;
-        part.transform.localScale = size;
-        var renderer = part.AddComponent<MeshRenderer>();
-        renderer.primitive = PrimitiveType.Box;
-        renderer.material.color = colour;
-    }
+    private static void Part(Scene scene, Transform parent, string name, Vector3 position, Vector3 size, Color colour) =>
+        PrimitivePart.Add(scene, parent, name, position, size, PrimitiveType.Box, colour);
 }

@@ -1,0 +1,25 @@
+namespace Hatchetfall.Game.Player;
+
+/// <summary>
+/// Fades the floating hit text out over the second half of its rising animation, and shows it whole
+/// again each time the text is handed out.
+/// </summary>
+public sealed class HitTextFade : Component
+{
+    /// <summary>Share of the animation over which the text stays fully visible before it fades.</summary>
+    public const float HoldShare = 0.45f;
+
+    public Animator animator = null!;
+    public TextMesh label = null!;
+    public Color colour = Color.white;
+
+    protected override void OnEnable() => label.color = colour;
+
+    protected override void LateUpdate()
+    {
+        var state = animator.GetCurrentAnimatorStateInfo(0);
+        if (!state.IsName(Bullet.HitTextState)) return;
+        var fade = Mathf.Clamp01((state.normalizedTime - HoldShare) / (1f - HoldShare));
+        label.color = colour.WithAlpha(colour.a * (1f - fade));
+    }
+}
