@@ -25,10 +25,26 @@ public static class EnemyTemplate
     /// <summary>Sets up the enemy's layers and fragments and registers the pool "Enemy".</summary>
     public static void Register(Scene scene)
     {
+        var meshes = Prepare(scene);
+        scene.Pools.Register(PoolNames.Enemy, root => Build(root, meshes), 8, canGrow: true);
+    }
+
+    /// <summary>One enemy built outside the pool, standing at a point and facing along a rotation, for scenes that place their own.</summary>
+    internal static RagdollEnemy Create(Scene scene, Vector3 position, Quaternion rotation)
+    {
+        var root = scene.CreateGameObject(PoolNames.Enemy);
+        root.SetActive(false);
+        Build(root, Prepare(scene));
+        root.transform.SetPositionAndRotation(position, rotation);
+        root.SetActive(true);
+        return root.GetComponent<RagdollEnemy>()!;
+    }
+
+    private static EnemyBodyMeshes Prepare(Scene scene)
+    {
         SeparateLayers(scene.Physics);
         SceneSingleton<MeshExploder>.Of(scene).fragmentLayer = Layers.ExplodeParticleNumber;
-        var meshes = new EnemyBodyMeshes();
-        scene.Pools.Register(PoolNames.Enemy, root => Build(root, meshes), 8, canGrow: true);
+        return new EnemyBodyMeshes();
     }
 
     /// <summary>
