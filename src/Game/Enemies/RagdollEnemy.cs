@@ -16,7 +16,6 @@ public sealed class RagdollEnemy : Component
     private const float FatPerHit = 0.03f;
     private const float FatApproachRate = 10f;
     private const float KillTimeScale = 0.1f;
-    private const float NormalFixedStep = 0.02f;
     private const float WakeUpSpring = 1000f;
     private const float WakeUpDamper = 250f;
     private static readonly Vector3 ThrowVelocity = new(0f, 10f, -5f);
@@ -30,22 +29,22 @@ public sealed class RagdollEnemy : Component
     public bool isRagdoll;
     public Transform? target;
 #pragma warning disable CS0414 // Part of the enemy's data; nothing reads it.
-    private float wakeUpAfter = 3f;
+    private readonly float wakeUpAfter = 3f;
 #pragma warning restore CS0414
     public float currentStopDistance;
-    private float lookSpeed = 0.1f;
+    private readonly float lookSpeed = 0.1f;
     public ConfigurableJoint? hipJoint;
     public bool makeFat;
-    public Rigidbody mainRigidBody = null!;
+    public Rigidbody? mainRigidBody;
     public ParticleSystem? hitParticle;
     private SkinnedMeshRenderer[] _skinnedMeshRenderers = [];
 #pragma warning disable CS0414 // Part of the enemy's data; nothing reads it.
-    private float attackDistance = 1f;
+    private readonly float attackDistance = 1f;
 #pragma warning restore CS0414
-    private float moveDistance = 13f;
+    private readonly float moveDistance = 13f;
     public float currentDistace;
     private PlayerController? _playerController;
-    private float moveSpeed = 0.35f;
+    private readonly float moveSpeed = 0.35f;
     private bool isAnimatisng;
     public float targetFat;
     public float currentFat;
@@ -89,11 +88,11 @@ public sealed class RagdollEnemy : Component
     {
         targetFat += FatPerHit;
         health--;
-        if (gameObjectTag is Tags.Chest or Tags.Head) mainRigidBody.velocity = ThrowVelocity;
+        if (gameObjectTag is Tags.Chest or Tags.Head) MainBody().velocity = ThrowVelocity;
         else otherGameObject.GetComponentInParent<Rigidbody>()?.AddForce(LimbPush, ForceMode.Force);
         if (health != 0) return;
         Time.timeScale = KillTimeScale;
-        Time.fixedDeltaTime = Time.timeScale * NormalFixedStep;
+        Time.fixedDeltaTime = Time.timeScale * GameManager.NormalFixedStep;
         KillEnemy();
         if (!useExploder) return;
         var exploder = SceneSingleton<MeshExploder>.Of(scene);
@@ -109,7 +108,8 @@ public sealed class RagdollEnemy : Component
     {
         if (health < 1) return;
         isRagdoll = false;
-        var joint = mainRigidBody.GetComponent<ConfigurableJoint>()!;
+        var joint = MainBody().GetComponent<ConfigurableJoint>();
+        if (joint == null) return;
         JointUpdater.UpdateAngularDrive(joint, WakeUpSpring, WakeUpDamper);
         JointUpdater.UpdateDrive(joint, WakeUpSpring, WakeUpDamper, true, true, true);
     }
@@ -130,6 +130,9 @@ public sealed class RagdollEnemy : Component
     {
         foreach (var skinned in _skinnedMeshRenderers) skinned.material.SetColor(BaseColorId, DeadColor);
     }
+
+    private Rigidbody MainBody() => mainRigidBody
+        ?? throw new InvalidOperationException($"The enemy '{name}' has no main body for a head or chest hit to throw.");
 
     private void ShowFatness()
     {

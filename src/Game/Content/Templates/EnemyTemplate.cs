@@ -6,12 +6,13 @@ namespace Hatchetfall.Game.Content.Templates;
 
 /// <summary>
 /// The ordinary enemy, pooled as "Enemy" (the pool grows because levels destroy their enemies).
-/// A root at the soles carries the rules (<see cref="RagdollEnemy"/>), a small trigger at the feet, a kinematic
-/// body and the animator; under it stand an eleven-part ragdoll and a bare pose skeleton that the
-/// animator's "Walk" clip moves. While the animator runs, <see cref="RagdollPoseDriver"/> drives every
-/// joint towards the pose and a drive ties the pelvis to the root, so the body stands and walks along
-/// with the root, and a hit knocks it out of its pose for a moment. A killed enemy's animator stops:
-/// the drives go limp and the body falls where it stands.
+/// A root at the soles carries the rules (<see cref="RagdollEnemy"/>), a small trigger at the feet (on a
+/// kinematic body, as it moves), the animator and the <see cref="GroundFollower"/>; under it stand an
+/// eleven-part ragdoll and a bare pose skeleton that the animator's "Walk" clip moves. While the
+/// animator runs, <see cref="RagdollPoseDriver"/> carries the pelvis kinematically at its pose on the
+/// root and drives every joint towards the pose, so the body stands and walks wherever the root goes
+/// and a hit knocks the chest, the head or a limb out of its pose for a moment. A killed enemy's
+/// animator stops: the pelvis turns dynamic, the drives go limp and the body falls where it stands.
 /// </summary>
 public static class EnemyTemplate
 {
@@ -68,9 +69,9 @@ public static class EnemyTemplate
         standing.isTrigger = true;
         standing.radius = 0.25f;
         standing.center = new Vector3(0f, 0.25f, 0f);
-        var anchor = root.AddComponent<Rigidbody>();
-        anchor.isKinematic = true;
-        anchor.useGravity = false;
+        var carrier = root.AddComponent<Rigidbody>();
+        carrier.isKinematic = true;
+        carrier.useGravity = false;
 
         var ragdoll = HumanoidRagdoll.Build(scene, Vector3.Zero, Quaternion.Identity, BodySettings(), root.transform, "Body");
         ragdoll.root.transform.SetLocalPositionAndRotation(Vector3.Zero, Quaternion.Identity);
@@ -106,7 +107,10 @@ public static class EnemyTemplate
         follower.groundMask = Layers.GroundMask | Layers.DefaultMask;
     }
 
-    /// <summary>Light arms, so that the push of a hit (a fixed force) swings them visibly.</summary>
+    /// <summary>
+    /// Light arms, so that the push of a hit (a fixed force) swings them visibly, and a heavy chest, so that
+    /// a head or chest hit (a fixed velocity) throws the upper body well back.
+    /// </summary>
     private static HumanoidRagdollSettings BodySettings() => new() { layer = Layers.EnemyNumber, upperArmMass = 1.5f, lowerArmMass = 1.2f, chestMass = 20f };
 
     private static void Strengthen(ConfigurableJoint joint, PartLook look)
@@ -129,12 +133,12 @@ public static class EnemyTemplate
         renderer.sharedMaterial = material;
     }
 
-    /// <summary>A part's tag, colour and drive strength, by the part's name.</summary>
+    /// <summary>A part's tag, colour and drive strength, by the part's name (the carried pelvis has no joint to drive).</summary>
     private readonly record struct PartLook(string tag, Color color, float spring, float damper)
     {
         public static PartLook Of(string partName) => partName switch
         {
-            "Pelvis" => new(Tags.BodyPart, Trousers, 4000f, 300f),
+            "Pelvis" => new(Tags.BodyPart, Trousers, 0f, 0f),
             "Chest" => new(Tags.Chest, Tunic, 500f, 10f),
             "Head" => new(Tags.Head, Skin, 250f, 5f),
             "LeftUpperArm" => new(Tags.LArm, Tunic, 140f, 3f),
