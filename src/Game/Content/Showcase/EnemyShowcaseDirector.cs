@@ -2,8 +2,8 @@ namespace Hatchetfall.Game.Content.Showcase;
 
 /// <summary>
 /// Lands the showcase's hits at fixed moments of game time, as the projectile would: a head hit on the
-/// nearest enemy, an arm hit on the second from the left, a killing head hit on the middle one and a
-/// fragmenting kill on the fourth. Eases the time scale back to normal after each kill's slow motion, as the game does.
+/// nearest enemy, an arm hit on the first from the left, a killing head hit on the middle one and a
+/// fragmenting kill on the second. Eases the time scale back to normal after each kill's slow motion, as the game does.
 /// </summary>
 public sealed class EnemyShowcaseDirector : Component
 {
@@ -28,15 +28,15 @@ public sealed class EnemyShowcaseDirector : Component
                 Hit(enemies[4], "Head", false);
                 break;
             case 1 when time >= ArmHitTime:
-                Hit(enemies[1], "LeftUpperArm", false);
+                Hit(enemies[0], "LeftUpperArm", false);
                 break;
             case 2 when time >= KillTime:
                 enemies[2].health = 1;
                 Hit(enemies[2], "Head", false);
                 break;
             case 3 when time >= FragmentingKillTime:
-                enemies[3].health = 1;
-                Hit(enemies[3], "Chest", true);
+                enemies[1].health = 1;
+                Hit(enemies[1], "Chest", true);
                 break;
             default:
                 return;
