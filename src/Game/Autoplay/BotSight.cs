@@ -15,7 +15,8 @@ internal sealed class BotSight(Scene scene)
     /// <summary>Height above the feet to aim at when an enemy shows no head or chest part.</summary>
     private const float BodyHeight = 1.2f;
 
-    private readonly List<GameObject> _lootBoxes = new();
+    private LootBoxManager? _lootBoxes;
+    private bool _lootBoxesLookedFor;
 
     /// <summary>The nearest enemy standing in view, or null; <paramref name="aimPoint"/> is its chest (or head).</summary>
     public GameObject? NearestStandingEnemy(Camera camera, bool preferHead, out Vector3 aimPoint)
@@ -43,13 +44,18 @@ internal sealed class BotSight(Scene scene)
     public GameObject? NearestLootBox(Camera camera, out Vector3 aimPoint)
     {
         aimPoint = default;
-        _lootBoxes.Clear();
-        scene.FindGameObjectsWithTag(Tags.LootBox, _lootBoxes);
+        if (!_lootBoxesLookedFor)
+        {
+            _lootBoxes = scene.FindFirstObjectByType<LootBoxManager>(includeInactive: true);
+            _lootBoxesLookedFor = true;
+        }
+        if (_lootBoxes == null) return null;
         GameObject? nearest = null;
         var best = float.PositiveInfinity;
         var eye = camera.transform.position;
-        foreach (var box in _lootBoxes)
+        foreach (var box in _lootBoxes.boxes)
         {
+            if (!box.activeInHierarchy) continue;
             var point = CentreOf(box);
             var distance = Vector3.Distance(eye, point);
             if (distance >= best || !InView(camera, point, box)) continue;
@@ -57,7 +63,6 @@ internal sealed class BotSight(Scene scene)
             nearest = box;
             aimPoint = point;
         }
-        _lootBoxes.Clear();
         return nearest;
     }
 

@@ -32,7 +32,6 @@ public sealed class Bullet : Component
     private bool isActive;
     public bool useExploder;
     private Rigidbody _body = null!;
-    private GameStatistics? _statistics;
 
     /// <summary>Whether the axe can still deliver a hit in this flight.</summary>
     internal bool IsActive => isActive;
@@ -44,7 +43,6 @@ public sealed class Bullet : Component
     {
         _playerController = scene.FindWithTag(Tags.Player)?.GetComponent<PlayerController>();
         _body = GetComponent<Rigidbody>()!;
-        _statistics = scene.FindFirstObjectByType<GameStatistics>(includeInactive: true);
     }
 
     protected override void OnEnable()
@@ -154,6 +152,6 @@ public sealed class Bullet : Component
 
     private void CountHit()
     {
-        if (_statistics != null) _statistics.hits++;
+        GameStatistics.Of(scene).hits++;
     }
 }

@@ -15,7 +15,6 @@ public sealed partial class PlayerController
     /// </summary>
     private const int AimMask = ~(Layers.IgnoreRaycastMask | Layers.AxeMask);
 
-    private GameStatistics? _statistics;
 
     private void HandleShootingInput()
     {
@@ -52,8 +51,7 @@ public sealed partial class PlayerController
 
     private void CountThrow()
     {
-        _statistics ??= scene.FindFirstObjectByType<GameStatistics>(includeInactive: true);
-        if (_statistics != null) _statistics.throws++;
+        GameStatistics.Of(scene).throws++;
     }
 
     /// <summary>The point under the touch: the first surface the camera's ray meets, or the point at <see cref="MissDepth"/> in front of the camera.</summary>
