@@ -44,9 +44,5 @@ public static class GameScene
     }
 
     /// <summary>The level played first: the stored level index over the number of levels.</summary>
-    internal static int StartLevel(ISettingsStore settings, int levelCount)
-    {
-        var stored = settings.GetInt(StoredKeys.Level, 0);
-        return stored < 0 ? 0 : stored % levelCount;
-    }
+    internal static int StartLevel(ISettingsStore settings, int levelCount) => LevelManager.StoredIndex(settings) % levelCount;
 }

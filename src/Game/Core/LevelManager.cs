@@ -14,7 +14,6 @@ public sealed class LevelManager : Component
     public Level[] levels = [];
     public ReactiveProperty<int> currentLevelIndex = null!;
     private readonly List<GameObject> _bulletBuffer = new();
-    private bool _isDuplicate;
 
     public static LevelManager? Instance => m_instance;
 
@@ -28,7 +27,6 @@ public sealed class LevelManager : Component
         m_referenceCount++;
         if (m_referenceCount > 1)
         {
-            _isDuplicate = true;
             Destroy(gameObject);
             return;
         }
@@ -91,14 +89,16 @@ public sealed class LevelManager : Component
         PrepareLevel();
     }
 
-    // A damaged or hand-edited store may hold a negative index, which no level maps to.
+    /// <summary>
+    /// The level index the stored value stands for. A damaged or hand-edited store may hold a negative
+    /// index, which no level maps to: play starts from the first level.
+    /// </summary>
+    public static int StoredIndex(ISettingsStore settings) => Math.Max(0, settings.GetInt(StoredKeys.Level, 0));
+
     private int ReadStoredIndex()
     {
         var stored = Settings.GetInt(StoredKeys.Level, 0);
-        if (stored >= 0) return stored;
-        Debug.Log($"Stored level index {stored} is negative; starting from the first level");
-        return 0;
+        if (stored < 0) Debug.Log($"Stored level index {stored} is negative; starting from the first level");
+        return StoredIndex(Settings);
     }
-
-    internal bool IsDuplicate => _isDuplicate;
 }

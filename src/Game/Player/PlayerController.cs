@@ -46,9 +46,6 @@ public sealed partial class PlayerController : Component
     /// <summary>The current target, or none.</summary>
     internal GameObject? Target => lastClosestEnemy;
 
-    /// <summary>The stopping distance as the scene set it.</summary>
-    internal float DefaultStopDistance => defaultStopDistance;
-
     /// <summary>Whether the level being played is one whose finish opens the loot boxes.</summary>
     public bool IsLootBoxLevel =>
         (LevelManager.Instance!.currentLevelIndex.Value + 1) % showChestBoxEachLevel == showChestBoxEachLevel / 2;
