@@ -4,7 +4,7 @@ namespace Hatchetfall.Engine;
 /// The scene's clock. <see cref="time"/> and <see cref="deltaTime"/> are game time, scaled by
 /// <see cref="timeScale"/>; <see cref="unscaledDeltaTime"/> is real time. Inside FixedUpdate,
 /// <see cref="deltaTime"/> is the fixed step and <see cref="time"/> the fixed-step clock.
-/// Changing the time scale never changes the fixed step: game code sets both.
+/// The time scale and the fixed step change together through <see cref="SetTimeScale"/>.
 /// </summary>
 public sealed class Time
 {
@@ -22,8 +22,11 @@ public sealed class Time
     public int frameCount { get; private set; }
     public bool inFixedTimeStep { get; private set; }
 
-    /// <summary>Game seconds of physics per step (0.02 at normal speed).</summary>
-    public float fixedDeltaTime { get; set; } = 0.02f;
+    /// <summary>The physics step at normal speed, in seconds.</summary>
+    public const float NormalFixedStep = 0.02f;
+
+    /// <summary>Game seconds of physics per step (<see cref="NormalFixedStep"/> at normal speed).</summary>
+    public float fixedDeltaTime { get; set; } = NormalFixedStep;
 
     /// <summary>Largest real frame time the loop accepts; a longer stall is cut to this.</summary>
     public float maximumDeltaTime { get; set; } = 1f / 3f;
@@ -35,6 +38,16 @@ public sealed class Time
     {
         get => _timeScale;
         set => _timeScale = float.IsFinite(value) ? Math.Max(0f, value) : 1f;
+    }
+
+    /// <summary>
+    /// Sets the time scale and the fixed step by one rule: fixed step = time scale × <see cref="NormalFixedStep"/>.
+    /// A scale of 0 pauses the physics (no step runs) until a positive scale resumes it.
+    /// </summary>
+    public void SetTimeScale(float scale)
+    {
+        timeScale = scale;
+        fixedDeltaTime = timeScale * NormalFixedStep;
     }
 
     internal void BeginFrame(float realDelta)

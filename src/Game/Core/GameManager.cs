@@ -9,8 +9,6 @@ namespace Hatchetfall.Game.Core;
 /// </summary>
 public sealed class GameManager : Component
 {
-    public const float NormalFixedStep = 0.02f;
-
     public static int m_referenceCount;
     public ReactiveProperty<int> coinCount = null!;
     public static GameManager? m_instance;
@@ -93,8 +91,7 @@ public sealed class GameManager : Component
     {
         var scale = Time.timeScale;
         var fraction = Mathf.Clamp01(Time.unscaledDeltaTime * 0.5f);
-        Time.timeScale = scale + (1f - scale) * fraction;
-        Time.fixedDeltaTime = Time.timeScale * NormalFixedStep;
+        Time.SetTimeScale(scale + (1f - scale) * fraction);
     }
 
     private void HandleDevelopmentKeys()

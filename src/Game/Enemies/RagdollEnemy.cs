@@ -91,8 +91,7 @@ public sealed class RagdollEnemy : Component
         if (gameObjectTag is Tags.Chest or Tags.Head) MainBody().velocity = ThrowVelocity;
         else otherGameObject.GetComponentInParent<Rigidbody>()?.AddForce(LimbPush, ForceMode.Force);
         if (health != 0) return;
-        Time.timeScale = KillTimeScale;
-        Time.fixedDeltaTime = Time.timeScale * GameManager.NormalFixedStep;
+        Time.SetTimeScale(KillTimeScale);
         KillEnemy();
         if (!useExploder) return;
         var exploder = SceneSingleton<MeshExploder>.Of(scene);

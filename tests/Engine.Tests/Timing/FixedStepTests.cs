@@ -38,6 +38,40 @@ public class FixedStepTests
         Assert.Equal(0.02f, scene.Time.fixedDeltaTime);
     }
 
+    [Theory]
+    [InlineData(1f, 0.02f, 500)]
+    [InlineData(0.1f, 0.002f, 500)]
+    [InlineData(0f, 0f, 0)]
+    public void SetTimeScaleMovesTheFixedStepByTheOneRule(float timeScale, float expectedStep, int expectedSteps)
+    {
+        var scene = new Scene();
+        var counter = scene.CreateGameObject("counter").AddComponent<StepCounter>();
+
+        scene.Time.SetTimeScale(timeScale);
+        for (var frame = 0; frame < 600; frame++) scene.Tick(FrameTime);
+
+        Assert.Equal(expectedStep, scene.Time.fixedDeltaTime, 6);
+        Assert.InRange(counter.steps, expectedSteps - 1, expectedSteps);
+        if (counter.steps > 0) Assert.Equal(expectedStep, counter.deltaTimeSeen, 6);
+    }
+
+    [Fact]
+    public void APausedClockResumesAtNormalSpeed()
+    {
+        var scene = new Scene();
+        var counter = scene.CreateGameObject("counter").AddComponent<StepCounter>();
+        scene.Time.SetTimeScale(0f);
+        for (var frame = 0; frame < 60; frame++) scene.Tick(FrameTime);
+        Assert.Equal(0, counter.steps);
+        Assert.Equal(0f, scene.Time.time);
+
+        scene.Time.SetTimeScale(1f);
+        for (var frame = 0; frame < 60; frame++) scene.Tick(FrameTime);
+
+        Assert.InRange(counter.steps, 49, 50);
+        Assert.Equal(0.02f, counter.deltaTimeSeen);
+    }
+
     [Fact]
     public void AStalledFrameIsCutToAThirdOfASecond()
     {

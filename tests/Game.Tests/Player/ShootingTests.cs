@@ -162,8 +162,7 @@ public class ShootingTests
         for (var i = 0; i < FramesFor(3f); i++)
         {
             // The game manager eases the speed back every frame; hold it where a kill put it.
-            game.scene.Time.timeScale = timeScale;
-            game.scene.Time.fixedDeltaTime = timeScale * GameManager.NormalFixedStep;
+            game.scene.Time.SetTimeScale(timeScale);
             game.Frames(1);
         }
         return game.statistics.throws;

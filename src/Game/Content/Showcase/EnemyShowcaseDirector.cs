@@ -56,8 +56,7 @@ public sealed class EnemyShowcaseDirector : Component
     {
         var scale = Time.timeScale;
         if (scale >= 1f) return;
-        Time.timeScale = scale + (1f - scale) * Mathf.Clamp01(Time.unscaledDeltaTime * 0.5f);
-        Time.fixedDeltaTime = Time.timeScale * GameManager.NormalFixedStep;
+        Time.SetTimeScale(scale + (1f - scale) * Mathf.Clamp01(Time.unscaledDeltaTime * 0.5f));
     }
 
     /// <summary>The body part of that name: the pose skeleton holds bare transforms of the same names.</summary>
