@@ -1,5 +1,7 @@
 global using System.Numerics;
 global using Hatchetfall.Engine;
+global using Hatchetfall.Engine.Animation;
+global using Hatchetfall.Engine.Effects;
 global using Hatchetfall.Engine.Rendering;
 global using Hatchetfall.Game.Core;
 global using Hatchetfall.Game.Enemies;

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Hatchetfall.Engine;
+using Hatchetfall.Engine.Animation;
+using Hatchetfall.Engine.Effects;
 using Hatchetfall.Engine.Rendering;
 using Hatchetfall.Engine.UI;
 

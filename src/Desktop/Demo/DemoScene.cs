@@ -1,6 +1,8 @@
 using System.Numerics;
 using Hatchetfall.Desktop.Hosting;
 using Hatchetfall.Engine;
+using Hatchetfall.Engine.Animation;
+using Hatchetfall.Engine.Effects;
 using Hatchetfall.Engine.Physics;
 using Hatchetfall.Engine.Rendering;
 

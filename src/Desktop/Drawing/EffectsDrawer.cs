@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hatchetfall.Engine.Effects;
 using Hatchetfall.Engine.Rendering;
 using Raylib_cs;
 using Camera3D = Raylib_cs.Camera3D;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Hatchetfall.Engine;
+using Hatchetfall.Engine.Effects;
 using Hatchetfall.Engine.Rendering;
 using Hatchetfall.Engine.UI;
 using Raylib_cs;

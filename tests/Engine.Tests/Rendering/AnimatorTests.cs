@@ -1,5 +1,5 @@
 using System.Numerics;
-using Hatchetfall.Engine.Rendering;
+using Hatchetfall.Engine.Animation;
 
 namespace Hatchetfall.Engine.Tests.Rendering;
 

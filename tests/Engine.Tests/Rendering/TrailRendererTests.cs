@@ -1,5 +1,5 @@
 using System.Numerics;
-using Hatchetfall.Engine.Rendering;
+using Hatchetfall.Engine.Effects;
 
 namespace Hatchetfall.Engine.Tests.Rendering;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Hatchetfall.Engine.Rendering;
 using Hatchetfall.Engine.UI;
 
 namespace Hatchetfall.Engine.Tests.UI;

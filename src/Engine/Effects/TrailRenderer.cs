@@ -1,6 +1,7 @@
 using System.Numerics;
+using Hatchetfall.Engine.Rendering;
 
-namespace Hatchetfall.Engine.Rendering;
+namespace Hatchetfall.Engine.Effects;
 
 /// <summary>
 /// A ribbon through the recent positions of its object, such as the streak behind a thrown axe.

@@ -1,4 +1,4 @@
-namespace Hatchetfall.Engine.Rendering;
+namespace Hatchetfall.Engine.Animation;
 
 /// <summary>
 /// A named state of an animator layer playing one clip. When a clip that does not loop ends, the

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Hatchetfall.Engine.Rendering;
+namespace Hatchetfall.Engine.Animation;
 
 /// <summary>
 /// A small procedural animation: curves on the local position, rotation and scale of transforms

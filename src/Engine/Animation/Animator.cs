@@ -1,4 +1,4 @@
-namespace Hatchetfall.Engine.Rendering;
+namespace Hatchetfall.Engine.Animation;
 
 /// <summary>
 /// Plays named states on layers; each state's clip drives transforms below this object. Layers are

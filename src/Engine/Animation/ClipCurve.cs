@@ -1,4 +1,4 @@
-namespace Hatchetfall.Engine.Rendering;
+namespace Hatchetfall.Engine.Animation;
 
 /// <summary>
 /// One curve of a clip: the transform it drives, named by its path of child names below the

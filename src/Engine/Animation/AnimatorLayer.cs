@@ -1,4 +1,4 @@
-namespace Hatchetfall.Engine.Rendering;
+namespace Hatchetfall.Engine.Animation;
 
 /// <summary>The states of one animator layer and where it is in the current one.</summary>
 internal sealed class AnimatorLayer

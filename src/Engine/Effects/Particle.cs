@@ -1,6 +1,7 @@
 using System.Numerics;
+using Hatchetfall.Engine.Rendering;
 
-namespace Hatchetfall.Engine.Rendering;
+namespace Hatchetfall.Engine.Effects;
 
 /// <summary>One live particle of a <see cref="ParticleSystem"/>, in world space.</summary>
 public struct Particle

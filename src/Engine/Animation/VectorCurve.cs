@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Hatchetfall.Engine.Rendering;
+namespace Hatchetfall.Engine.Animation;
 
 /// <summary>
 /// Three values keyed over time (seconds from the start of a clip). Before the first key the first

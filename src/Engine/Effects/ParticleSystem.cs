@@ -1,6 +1,7 @@
 using System.Numerics;
+using Hatchetfall.Engine.Rendering;
 
-namespace Hatchetfall.Engine.Rendering;
+namespace Hatchetfall.Engine.Effects;
 
 /// <summary>
 /// Emits and simulates particles in world space, in game time, from its own update, without

@@ -1,4 +1,4 @@
-namespace Hatchetfall.Engine.Rendering;
+namespace Hatchetfall.Engine.Effects;
 
 /// <summary>Where new particles start and which way they fly.</summary>
 public enum ParticleShape

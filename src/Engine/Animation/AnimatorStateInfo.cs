@@ -1,4 +1,4 @@
-namespace Hatchetfall.Engine.Rendering;
+namespace Hatchetfall.Engine.Animation;
 
 /// <summary>What a layer of an animator is playing: the state, and how far into it (1 is one full play).</summary>
 public readonly record struct AnimatorStateInfo(string? name, float normalizedTime, float length, bool loop)

@@ -1,4 +1,4 @@
-namespace Hatchetfall.Engine.Rendering;
+namespace Hatchetfall.Engine.Animation;
 
 /// <summary>How a curve moves between two keys.</summary>
 public enum CurveInterpolation

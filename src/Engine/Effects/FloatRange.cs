@@ -1,4 +1,4 @@
-namespace Hatchetfall.Engine.Rendering;
+namespace Hatchetfall.Engine.Effects;
 
 /// <summary>A value picked at random between two bounds each time it is used; equal bounds give a constant.</summary>
 public readonly record struct FloatRange(float min, float max)

@@ -1,4 +1,4 @@
-namespace Hatchetfall.Engine.Rendering;
+namespace Hatchetfall.Engine.Animation;
 
 /// <summary>The transform property a clip curve drives.</summary>
 public enum AnimatedProperty
