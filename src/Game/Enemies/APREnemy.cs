@@ -4,7 +4,7 @@ namespace Hatchetfall.Game.Enemies;
 /// A heavier, boss-capable enemy. For now it stands where the level puts it and only notes hits;
 /// its body and its rules come with their own work.
 /// </summary>
-public sealed class APREnemy : Component
+public sealed class APREnemy : Component, IBulletHittable
 {
     public bool isBoss;
     public bool isDead;

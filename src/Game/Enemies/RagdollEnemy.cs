@@ -10,7 +10,7 @@ namespace Hatchetfall.Game.Enemies;
 /// body part: it grows fatter with every hit and on the hit that empties its health it slows time,
 /// goes limp, turns grey and, for fragmenting projectiles, shatters.
 /// </summary>
-public sealed class RagdollEnemy : Component
+public sealed class RagdollEnemy : Component, IBulletHittable
 {
     private const string WalkState = "Walk";
     private const float FatPerHit = 0.03f;
