@@ -9,7 +9,8 @@ namespace Hatchetfall.Bench;
 /// The cost of the frame loop itself: scenes stepped headless at 60 frames per second, after a
 /// warm-up, reporting the median and 95th-percentile frame time, the bytes allocated per frame on
 /// the frame loop's thread (the goal is 0) and the physics steps per second of real time (50 at normal
-/// speed and in slow motion alike). Prints one JSON object per scene, each on its own line.
+/// speed and in slow motion alike); last, the game scene played by the autoplay bot (<see cref="GameFrames"/>).
+/// Prints one JSON object per scene, each on its own line.
 /// </summary>
 internal static class FramesBenchmark
 {
@@ -25,6 +26,7 @@ internal static class FramesBenchmark
         Report("updates", SceneOfUpdaters(slowMotion: false));
         Report("updates-slow-motion", SceneOfUpdaters(slowMotion: true));
         Report("services", SceneUsingServices());
+        GameFrames.Report();
         return 0;
     }
 
@@ -34,8 +36,7 @@ internal static class FramesBenchmark
         var scene = new Scene(seed: 1);
         if (slowMotion)
         {
-            scene.Time.timeScale = 0.1f;
-            scene.Time.fixedDeltaTime = 0.002f;
+            scene.Time.SetTimeScale(0.1f);
         }
         using (scene.Loading())
         {

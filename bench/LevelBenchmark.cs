@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 using Hatchetfall.Engine;
@@ -12,24 +13,24 @@ using Hatchetfall.Game.Player;
 namespace Hatchetfall.Bench;
 
 /// <summary>
-/// The game scene playing its first level with twenty living ragdoll enemies walking up to the player
-/// from all round, eleven to thirteen metres out, and taking a hit every fifteen frames (head, arm and
-/// chest hits in turn, as the projectile lands them, three per enemy so that none dies), stepped headless
-/// at 60 frames per second after a warm-up. Reports the median and 95th-percentile frame time, the share
-/// of it spent in physics steps, the bytes allocated per frame on the frame loop's thread (the goal is 0)
-/// and, once the measurement is over, the bytes allocated by a fragmenting kill and the frame after it,
-/// with the fragments' pool warm (median and largest of four kills: the largest can include the physics
-/// engine's pair table growing and shrinking when a crowd of fast limbs and fragments overlaps). Prints
-/// one JSON object.
+/// The game scene playing its first level with N living ragdoll enemies (<c>--enemies N</c>, 20 by
+/// default) walking up to the player from all round, eleven to thirteen metres out, and taking a hit
+/// every few frames (head, arm and chest hits in turn, as the projectile lands them, three per enemy so
+/// that none dies), stepped headless at 60 frames per second after a warm-up. In the same frames a bare
+/// Jitter2 world holding copies of the bodies the level simulates (the same settings, pair filter and
+/// sub-steps, their poses and velocities copied over before each frame) takes the same physics steps.
+/// Reports the median and 99th-percentile frame time of both and their ratio, the share of the frame in
+/// physics steps, the awake bodies, the bytes allocated per frame on the frame loop's thread (the goal is
+/// 0) and, once the measurement is over, the bytes allocated by a fragmenting kill and the frame after
+/// it, with the fragments' pool warm (median and largest of four kills). Prints one JSON object.
 /// </summary>
 internal static class LevelBenchmark
 {
     private const float FrameTime = 1f / 60f;
-    private const int Enemies = 20;
+    private const int DefaultEnemies = 20;
     private const int WarmUpFrames = 300;
     private const int HitsPerEnemy = 3;
     private const int MeasuredFrames = 900;
-    private const int FramesPerHit = MeasuredFrames / (Enemies * HitsPerEnemy);
     private const int MeasuredKills = 4;
 
     /// <summary>Fragments of each size the pool holds before the kills: what a body breaking into one size takes.</summary>
@@ -38,17 +39,21 @@ internal static class LevelBenchmark
 
     public static int Run(string[] args)
     {
-        _ = args;
+        if (!TryReadEnemies(args, out var count))
+        {
+            Console.Error.WriteLine("usage: level [--enemies N] (N from 1 to 200)");
+            return 2;
+        }
         var scene = GameScene.Build(new GameSceneOptions { seed = 1, settings = new MemorySettingsStore() });
         try
         {
-            var enemies = StartLevelWithEnemies(scene);
+            var enemies = StartLevelWithEnemies(scene, count);
             for (var i = 0; i < WarmUpFrames; i++) scene.Tick(FrameTime);
             GC.Collect();
             GC.WaitForPendingFinalizers();
             var measured = Measure(scene, enemies);
             var killBytes = MeasureKills(scene, enemies);
-            Report(scene, enemies.Count, measured, killBytes);
+            Report(enemies.Count, measured, killBytes);
             return 0;
         }
         finally
@@ -57,26 +62,39 @@ internal static class LevelBenchmark
         }
     }
 
-    /// <summary>Starts the first level and gathers twenty enemies in an arc in front of the player, facing it.</summary>
-    private static List<RagdollEnemy> StartLevelWithEnemies(Scene scene)
+    private static bool TryReadEnemies(string[] args, out int count)
+    {
+        count = DefaultEnemies;
+        for (var i = 1; i < args.Length; i++)
+        {
+            if (args[i] != "--enemies") return false;
+            if (i + 1 >= args.Length || !int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out count)) return false;
+            i++;
+        }
+        return count is >= 1 and <= 200;
+    }
+
+    /// <summary>Starts the first level and gathers the enemies in rings round the player, facing it.</summary>
+    private static List<RagdollEnemy> StartLevelWithEnemies(Scene scene, int count)
     {
         scene.Tick(FrameTime);
         GameManager.Instance!.StartGame();
         var player = scene.FindWithTag(Tags.Player)!.GetComponent<PlayerController>()!;
         player.stopDistance = 14f;
         var level = LevelManager.Instance!.currentLevel;
-        while (level.enemies.Count < Enemies)
+        while (level.enemies.Count < count)
         {
             var extra = scene.Pools.Take(PoolNames.Enemy, Vector3.Zero, Quaternion.Identity)!;
             extra.GetComponent<RagdollEnemy>()!.OnSpawn();
             level.enemies.Add(extra);
         }
         var origin = player.transform.position;
-        var enemies = new List<RagdollEnemy>(Enemies);
-        for (var i = 0; i < Enemies; i++)
+        var enemies = new List<RagdollEnemy>(count);
+        var perRing = Math.Min(count, DefaultEnemies);
+        for (var i = 0; i < count; i++)
         {
-            var angle = i * 360f / Enemies;
-            var distance = i % 2 == 0 ? 10.8f : 12.6f;
+            var angle = (i % perRing) * 360f / perRing + (i / perRing) * 7f;
+            var distance = (i % 2 == 0 ? 10.8f : 12.6f) + (i / perRing) * 3.6f;
             var position = origin + Vector3.Transform(new Vector3(0f, 0f, distance), Rotation.Euler(0f, angle, 0f));
             var enemy = level.enemies[i].GetComponent<RagdollEnemy>()!;
             enemy.transform.SetPositionAndRotation(position, Rotation.LookRotation(origin - position));
@@ -85,7 +103,7 @@ internal static class LevelBenchmark
         return enemies;
     }
 
-    private readonly record struct Measured(double[] frameMs, double physicsMs, long bytes, int hits);
+    private readonly record struct Measured(double[] frameMs, double[] bareMs, double physicsMs, long bytes, int hits, int awakeBodies, int bareBodies, long passPerSubstepSteps);
 
     private static Measured Measure(Scene scene, List<RagdollEnemy> enemies)
     {
@@ -94,26 +112,45 @@ internal static class LevelBenchmark
         {
             for (var p = 0; p < HitParts.Length; p++) parts[e, p] = Part(enemies[e], HitParts[p]);
         }
+        var framesPerHit = Math.Max(1, MeasuredFrames / (enemies.Count * HitsPerEnemy));
         var camera = scene.mainCamera!.transform;
         var frameMs = new double[MeasuredFrames];
+        var bareMs = new double[MeasuredFrames];
         var hits = 0;
+        long awake = 0;
+        using var bare = new PhysicsMirror(scene.Physics);
         var physicsBefore = scene.Physics.stepTime;
-        var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        var passesBefore = scene.Physics.stepsWithPassPerSubstep;
+        long bytes = 0;
         for (var i = 0; i < MeasuredFrames; i++)
         {
+            var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             var start = Stopwatch.GetTimestamp();
-            if (i % FramesPerHit == 0)
+            if (i % framesPerHit == 0)
             {
-                var round = i / FramesPerHit;
+                var round = i / framesPerHit;
                 var part = parts[round % enemies.Count, round / enemies.Count % HitParts.Length];
                 enemies[round % enemies.Count].HitEffect(part.position, part.gameObject.tag, part.gameObject, false, camera.forward);
                 hits++;
             }
             scene.Tick(FrameTime);
             frameMs[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            bytes += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+            awake += scene.Physics.awakeBodyCount;
+            bareMs[i] = StepBare(bare, scene.LastFrameSteps, scene.Time.fixedDeltaTime);
         }
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
-        return new Measured(frameMs, (scene.Physics.stepTime - physicsBefore).TotalMilliseconds, bytes, hits);
+        var physicsMs = (scene.Physics.stepTime - physicsBefore).TotalMilliseconds;
+        var passes = scene.Physics.stepsWithPassPerSubstep - passesBefore;
+        return new Measured(frameMs, bareMs, physicsMs, bytes, hits, (int)(awake / MeasuredFrames), bare.bodyCount, passes);
+    }
+
+    /// <summary>The bare world's time for the physics steps the frame took, after copying the level's state onto it.</summary>
+    private static double StepBare(PhysicsMirror bare, int steps, float fixedStep)
+    {
+        bare.Sync();
+        var start = Stopwatch.GetTimestamp();
+        for (var k = 0; k < steps; k++) bare.Step(fixedStep);
+        return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
 
     /// <summary>
@@ -128,7 +165,7 @@ internal static class LevelBenchmark
         var bytes = new double[MeasuredKills];
         for (var k = 0; k <= MeasuredKills; k++)
         {
-            var enemy = enemies[k * Enemies / (MeasuredKills + 1)];
+            var enemy = enemies[k * enemies.Count / (MeasuredKills + 1)];
             var head = Part(enemy, "Head");
             enemy.health = 1;
             var before = GC.GetAllocatedBytesForCurrentThread();
@@ -150,11 +187,11 @@ internal static class LevelBenchmark
         throw new InvalidOperationException($"The enemy has no part named {name}.");
     }
 
-    private static void Report(Scene scene, int enemies, Measured measured, double[] killBytes)
+    private static void Report(int enemies, Measured measured, double[] killBytes)
     {
         var totalMs = measured.frameMs.Sum();
-        var sorted = (double[])measured.frameMs.Clone();
-        Array.Sort(sorted);
+        var frameMedian = Statistics.Percentile(measured.frameMs, 0.5);
+        var bareMedian = Statistics.Percentile(measured.bareMs, 0.5);
         using var output = Console.OpenStandardOutput();
         using (var json = new Utf8JsonWriter(output))
         {
@@ -162,12 +199,17 @@ internal static class LevelBenchmark
             json.WriteString("scene", "level");
             json.WriteString("level", LevelManager.Instance!.currentLevel.name);
             json.WriteNumber("enemies", enemies);
-            json.WriteNumber("bodies", scene.Physics.bodyCount);
+            json.WriteNumber("awakeBodies", measured.awakeBodies);
+            json.WriteNumber("bareBodies", measured.bareBodies);
             json.WriteNumber("frames", MeasuredFrames);
             json.WriteNumber("hits", measured.hits);
-            json.WriteNumber("frameMsMedian", Math.Round(sorted[sorted.Length / 2], 4));
-            json.WriteNumber("frameMsP95", Math.Round(sorted[sorted.Length * 95 / 100], 4));
+            json.WriteNumber("frameMsMedian", Math.Round(frameMedian, 4));
+            json.WriteNumber("frameMsP99", Math.Round(Statistics.Percentile(measured.frameMs, 0.99), 4));
+            json.WriteNumber("bareMsMedian", Math.Round(bareMedian, 4));
+            json.WriteNumber("bareMsP99", Math.Round(Statistics.Percentile(measured.bareMs, 0.99), 4));
+            json.WriteNumber("ratio", Math.Round(frameMedian / bareMedian, 3));
             json.WriteNumber("physicsShare", Math.Round(measured.physicsMs / totalMs, 3));
+            json.WriteNumber("stepsWithPassPerSubstep", measured.passPerSubstepSteps);
             json.WriteNumber("bytesPerFrame", Math.Round((double)measured.bytes / MeasuredFrames, 2));
             json.WriteNumber("bytesPerKillMedian", killBytes[killBytes.Length / 2]);
             json.WriteNumber("bytesPerKillMax", killBytes[^1]);

@@ -13,7 +13,8 @@ namespace Hatchetfall.Bench;
 
 /// <summary>
 /// Twenty ragdolls lying on a ground with their drives on, stepped through the bridge and, in the same
-/// run, the same bodies and constraints in a bare Jitter2 world stepped directly with the same sub-steps.
+/// run, the same bodies and constraints in a bare Jitter2 world stepped directly with the same sub-steps
+/// (one Jitter2 step of as many sub-steps as the bridge takes).
 /// Prints one JSON object. Sleeping is off in both worlds so that every step does the full work.
 /// </summary>
 internal static class PhysicsBenchmark
@@ -28,12 +29,11 @@ internal static class PhysicsBenchmark
         var scene = BuildScene();
         using var bare = MirrorWorld(scene.Physics);
         var substeps = PhysicsWorld.SubstepCount(FixedStep);
-        var substep = FixedStep / substeps;
 
         for (var i = 0; i < warmUp; i++)
         {
             scene.Physics.Step(FixedStep);
-            for (var k = 0; k < substeps; k++) bare.Step(substep, multiThread: false);
+            PhysicsWorld.StepBare(bare, FixedStep);
         }
 
         var bridgeTimes = new double[steps];
@@ -49,7 +49,7 @@ internal static class PhysicsBenchmark
             bridgeTimes[i] = Stopwatch.GetElapsedTime(start, end).TotalMilliseconds;
 
             start = Stopwatch.GetTimestamp();
-            for (var k = 0; k < substeps; k++) bare.Step(substep, multiThread: false);
+            PhysicsWorld.StepBare(bare, FixedStep);
             bareTimes[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         }
 

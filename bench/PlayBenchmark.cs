@@ -9,8 +9,8 @@ namespace Hatchetfall.Bench;
 
 /// <summary>
 /// The game itself, played by the autoplay bot from the menu on: after a warm-up, the median and
-/// 95th-percentile frame time and the bytes allocated per frame on the frame loop's thread while the
-/// bot throws, with the throws and hits of the measured stretch. Prints one JSON object.
+/// 95th-percentile frame time, the bytes allocated per frame on the frame loop's thread and the gen-0
+/// collections while the bot throws, with the throws and hits of the measured stretch. Prints one JSON object.
 /// </summary>
 internal static class PlayBenchmark
 {
@@ -48,6 +48,7 @@ internal static class PlayBenchmark
         var statistics = GameStatistics.Of(scene);
         var (throws, hits) = (statistics.throws, statistics.hits);
         var frameMs = new double[MeasuredFrames];
+        var collections = GC.CollectionCount(0);
         var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < MeasuredFrames; i++)
         {
@@ -56,6 +57,7 @@ internal static class PlayBenchmark
             frameMs[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         }
         var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+        collections = GC.CollectionCount(0) - collections;
         throws = statistics.throws - throws;
         hits = statistics.hits - hits;
 
@@ -69,6 +71,7 @@ internal static class PlayBenchmark
             json.WriteNumber("frameMsMedian", Math.Round(frameMs[MeasuredFrames / 2], 4));
             json.WriteNumber("frameMsP95", Math.Round(frameMs[MeasuredFrames * 95 / 100], 4));
             json.WriteNumber("bytesPerFrame", Math.Round((double)allocated / MeasuredFrames, 2));
+            json.WriteNumber("gen0Collections", collections);
             json.WriteNumber("throws", throws);
             json.WriteNumber("hits", hits);
             json.WriteEndObject();

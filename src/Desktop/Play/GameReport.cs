@@ -18,5 +18,8 @@ internal sealed class GameReport(Scene scene) : IReportSource
         figures.Set("upgrades", statistics.upgrades);
         figures.Set("throws", statistics.throws);
         figures.Set("hits", statistics.hits);
+        figures.Set("bodiesAtFirstLevelStart", statistics.bodiesAtFirstLevelStart);
+        figures.Set("bodiesAtLastLevelStart", statistics.bodiesAtLastLevelStart);
+        figures.Set("bodiesAtLevelStartMax", statistics.bodiesAtLevelStartMax);
     }
 }

@@ -70,6 +70,7 @@ internal static class WindowHost
                 else InputBridge.Feed(scene.Input, scene.Screen, presses);
                 scene.Tick(frameTime);
             }
+            stats.EndLogic();
             Raylib.BeginDrawing();
             drawer.Draw(scene);
             if (paused) DrawPauseOverlay(drawer.text, scene.Screen);
@@ -82,8 +83,9 @@ internal static class WindowHost
                 shotTaken = true;
                 if (colors == 0) Console.Error.WriteLine($"hatchetfall: the screenshot could not be written to {file}");
             }
-            stats.EndFrame();
+            stats.EndDraw();
             Raylib.EndDrawing();
+            stats.EndFrame();
             if (drawer.shadows && budget.FrameEnded())
             {
                 drawer.shadows = false;

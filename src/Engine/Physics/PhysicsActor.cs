@@ -44,6 +44,9 @@ internal sealed class PhysicsActor
     public Quaternion syncedRotation { get; set; }
     public Vector3 syncedScale { get; set; }
 
+    /// <summary>The transform's <see cref="Transform.version"/> when its pose was last pushed or written: unchanged means not moved.</summary>
+    public int syncedVersion { get; set; } = -1;
+
     /// <summary>Depth in the scene hierarchy, so that poses are written parents first.</summary>
     public int depth { get; set; }
 

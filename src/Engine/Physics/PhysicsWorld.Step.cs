@@ -5,9 +5,11 @@ namespace Hatchetfall.Engine.Physics;
 public sealed partial class PhysicsWorld
 {
     /// <summary>
-    /// One fixed step of game time: build what changed, push moved transforms into the world, run the
-    /// Jitter2 sub-steps (joint drives, then the step, spin limits and trigger overlaps), write dynamic poses back
-    /// to their transforms parents first, then call the contact callbacks.
+    /// One fixed step of game time: build what changed, push moved transforms into the world, run one
+    /// Jitter2 step of as many sub-steps as keep each at or under <see cref="MaximumSubstep"/> (one collision
+    /// pass; before each sub-step the damping and joint drives, after it the spin limits, predicted contacts
+    /// and trigger overlaps), write dynamic poses back to their transforms parents first, then call the
+    /// contact callbacks.
     /// </summary>
     internal void Step(float deltaTime)
     {
@@ -18,33 +20,91 @@ public sealed partial class PhysicsWorld
         var world = JitterWorld;
         PushMovedTransforms(world);
         var substeps = SubstepCount(deltaTime);
-        var step = deltaTime / substeps;
-        for (var i = 0; i < substeps; i++)
+        _substepLength = deltaTime / substeps;
+        _substep = 0;
+        _lastBegun = null;
+        if (substeps > 1 && HasFastContinuousBody(_substepLength))
         {
-            ApplyDamping(step);
-            ApplyJointDrives(step);
-            _lastBegun = null;
-            _substep = i;
-            world.Step(step, multiThread: false);
-            LimitSpins();
-            PromotePredictedContacts();
-            FindTriggerEntries();
+            StepWithPassPerSubstep(world, substeps);
+            stepsWithPassPerSubstep++;
+        }
+        else
+        {
+            StepWithOnePass(world, deltaTime, substeps);
         }
         WriteBackPoses();
         DispatchEvents();
         _stepTicks += System.Diagnostics.Stopwatch.GetTimestamp() - started;
     }
 
-    /// <summary>How many Jitter2 steps one fixed step of <paramref name="deltaTime"/> seconds takes.</summary>
+    /// <summary>Fixed steps that ran a collision pass per sub-step because a fast body with continuous detection was about.</summary>
+    public long stepsWithPassPerSubstep { get; private set; }
+
+    /// <summary>How many Jitter2 sub-steps one fixed step of <paramref name="deltaTime"/> seconds takes.</summary>
     internal static int SubstepCount(float deltaTime) => Math.Max(1, (int)MathF.Ceiling(deltaTime / MaximumSubstep - 1e-4f));
+
+    /// <summary>Jitter2 divides one step into the sub-steps after a single collision pass; it applies damping once per step.</summary>
+    private void StepWithOnePass(World world, float deltaTime, int substeps)
+    {
+        world.SubstepCount = substeps;
+        ApplyDamping(deltaTime);
+        world.Step(deltaTime, multiThread: false);
+    }
+
+    /// <summary>While a fast body with continuous detection is about, every sub-step is a Jitter2 step with a collision pass of its own.</summary>
+    private void StepWithPassPerSubstep(World world, int substeps)
+    {
+        world.SubstepCount = 1;
+        ApplyDamping(_substepLength);
+        for (var i = 0; i < substeps; i++)
+        {
+            _lastBegun = null;
+            world.Step(_substepLength, multiThread: false);
+        }
+    }
+
+    /// <summary>Whether an awake body with continuous detection moves more than <see cref="FastTravelPerSubstep"/> metres in a sub-step.</summary>
+    private bool HasFastContinuousBody(float substep)
+    {
+        var limit = FastTravelPerSubstep / substep;
+        var limitSquared = limit * limit;
+        foreach (var actor in _actors)
+        {
+            var body = actor.body;
+            if (body == null || !body.EnableCcd || !body.IsActive) continue;
+            if (body.Velocity.LengthSquared() > limitSquared) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Steps a Jitter2 world for one fixed step of the game the way <see cref="Step"/> divides it.</summary>
+    internal static void StepBare(World world, float deltaTime)
+    {
+        world.SubstepCount = SubstepCount(deltaTime);
+        world.Step(deltaTime, multiThread: false);
+    }
+
+    private void BeforeSubstep(TimeStep _) => ApplyJointDrives(_substepLength);
+
+    /// <summary>Distance in one sub-step beyond which a body with continuous detection makes each sub-step a collision pass of its own.</summary>
+    private const float FastTravelPerSubstep = 0.02f;
+
+    private void AfterSubstep(TimeStep _)
+    {
+        LimitSpins();
+        PromotePredictedContacts();
+        FindTriggerEntries();
+        _substep++;
+    }
 
     private void PushMovedTransforms(World world)
     {
         var rebuilt = false;
         foreach (var actor in _actors)
         {
-            if (actor.body == null) continue;
+            if (actor.body == null || actor.transform.version == actor.syncedVersion) continue;
             var pose = WorldPose.Of(actor.transform);
+            actor.syncedVersion = actor.transform.version;
             if (pose.scale != actor.syncedScale)
             {
                 Rebuild(world, actor);
@@ -94,19 +154,14 @@ public sealed partial class PhysicsWorld
             if (transform.parent == null)
             {
                 transform.SetLocalPositionAndRotation(position, rotation);
-                actor.syncedPosition = position;
-                actor.syncedRotation = rotation;
             }
             else
             {
                 // Parents were written first, so the parent's pose is final.
-                var parent = WorldPose.Of(transform.parent);
-                parent.ToLocal(position, rotation, out var localPosition, out var localRotation);
+                WorldPose.Of(transform.parent).ToLocal(position, rotation, out var localPosition, out var localRotation);
                 transform.SetLocalPositionAndRotation(localPosition, localRotation);
-                var written = parent.Child(localPosition, localRotation, transform.localScale);
-                actor.syncedPosition = written.position;
-                actor.syncedRotation = written.rotation;
             }
+            RecordSyncedPose(actor);
             actor.writtenThisStep = true;
         }
     }
@@ -117,5 +172,6 @@ public sealed partial class PhysicsWorld
         actor.syncedPosition = pose.position;
         actor.syncedRotation = pose.rotation;
         actor.syncedScale = pose.scale;
+        actor.syncedVersion = actor.transform.version;
     }
 }

@@ -23,7 +23,10 @@ public sealed partial class PhysicsWorld
     private readonly Dictionary<ulong, Collider> _shapeOwners = new();
     private readonly Action<Arbiter> _beginCollide;
     private readonly Action<Arbiter> _endCollide;
+    private readonly World.WorldStep _beforeSubstep;
+    private readonly World.WorldStep _afterSubstep;
     private World? _world;
+    private float _substepLength;
     private Vector3 _gravity = new(0f, -9.81f, 0f);
     private bool _allowSleeping = true;
     private bool _structureDirty;
@@ -36,6 +39,8 @@ public sealed partial class PhysicsWorld
         _scene = scene;
         _beginCollide = OnBeginCollide;
         _endCollide = OnEndCollide;
+        _beforeSubstep = BeforeSubstep;
+        _afterSubstep = AfterSubstep;
         _collisionFilter = new CollisionFilter(this);
         Array.Fill(_layerCollisions, uint.MaxValue);
     }
@@ -78,6 +83,9 @@ public sealed partial class PhysicsWorld
             return count;
         }
     }
+
+    /// <summary>Bodies that the last step simulated: awake, not static and not asleep.</summary>
+    public int awakeBodyCount => _world?.RigidBodies.ActiveCount ?? 0;
 
     /// <summary>The Jitter world, created on first use.</summary>
     internal World JitterWorld => _world ??= CreateJitterWorld();
@@ -122,6 +130,15 @@ public sealed partial class PhysicsWorld
     }
 
     private World CreateJitterWorld()
+    {
+        var world = CreateBareWorld();
+        world.PreSubStep += _beforeSubstep;
+        world.PostSubStep += _afterSubstep;
+        return world;
+    }
+
+    /// <summary>A Jitter2 world with this world's settings and pair filter, and none of its bodies or callbacks.</summary>
+    internal World CreateBareWorld()
     {
         var world = new World
         {

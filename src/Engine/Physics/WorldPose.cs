@@ -3,8 +3,8 @@ using System.Numerics;
 namespace Hatchetfall.Engine.Physics;
 
 /// <summary>
-/// A transform's world position, rotation and scale found in one walk up its parents (the transform's
-/// own getters walk once per property). The physics sync compares and records poses only through this.
+/// A transform's world position, rotation and scale, read from the transform's cached world pose. The
+/// physics sync compares and records poses only through this.
 /// </summary>
 internal readonly struct WorldPose
 {
@@ -19,12 +19,7 @@ internal readonly struct WorldPose
     public Quaternion rotation { get; }
     public Vector3 scale { get; }
 
-    public static WorldPose Of(Transform transform)
-    {
-        var parent = transform.parent;
-        if (parent == null) return new WorldPose(transform.localPosition, transform.localRotation, transform.localScale);
-        return Of(parent).Child(transform.localPosition, transform.localRotation, transform.localScale);
-    }
+    public static WorldPose Of(Transform transform) => new(transform.position, transform.rotation, transform.lossyScale);
 
     /// <summary>The world pose of a child at a local pose under this one.</summary>
     public WorldPose Child(Vector3 localPosition, Quaternion localRotation, Vector3 localScale) => new(

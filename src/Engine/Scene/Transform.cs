@@ -4,7 +4,8 @@ namespace Hatchetfall.Engine;
 
 /// <summary>
 /// Position, rotation and scale of a scene object relative to its parent, in the game's
-/// left-handed frame (+X right, +Y up, +Z forward).
+/// left-handed frame (+X right, +Y up, +Z forward). The world pose is cached: reading it walks up only
+/// through ancestors that moved since it was last read, and a move invalidates only the subtree below.
 /// </summary>
 public sealed class Transform
 {
@@ -12,6 +13,10 @@ public sealed class Transform
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
+    private Matrix4x4 _worldMatrix = Matrix4x4.Identity;
+    private Quaternion _worldRotation = Quaternion.Identity;
+    private Vector3 _worldScale = Vector3.One;
+    private bool _worldStale = true;
 
     internal Transform(GameObject owner) => gameObject = owner;
 
@@ -24,6 +29,9 @@ public sealed class Transform
 
     /// <summary>Set whenever this transform or one of its ancestors moves; cleared by whoever reads it.</summary>
     public bool hasChanged { get; set; } = true;
+
+    /// <summary>Counts the moves of this transform and its ancestors, so that a reader can tell it moved since it last looked.</summary>
+    internal int version { get; private set; }
 
     public Transform GetChild(int index) => _children[index];
 
@@ -47,13 +55,18 @@ public sealed class Transform
 
     public Vector3 position
     {
-        get => parent == null ? _localPosition : parent.TransformPoint(_localPosition);
+        get => parent == null ? _localPosition : World.Translation;
         set => localPosition = parent == null ? value : parent.InverseTransformPoint(value);
     }
 
     public Quaternion rotation
     {
-        get => parent == null ? _localRotation : parent.rotation * _localRotation;
+        get
+        {
+            if (parent == null) return _localRotation;
+            EnsureWorld();
+            return _worldRotation;
+        }
         set => localRotation = parent == null ? value : Quaternion.Normalize(Quaternion.Inverse(parent.rotation) * value);
     }
 
@@ -70,7 +83,15 @@ public sealed class Transform
     }
 
     /// <summary>Product of the scales down the hierarchy (exact when no ancestor is rotated with non-uniform scale).</summary>
-    public Vector3 lossyScale => parent == null ? _localScale : parent.lossyScale * _localScale;
+    public Vector3 lossyScale
+    {
+        get
+        {
+            if (parent == null) return _localScale;
+            EnsureWorld();
+            return _worldScale;
+        }
+    }
 
     public Vector3 forward
     {
@@ -81,15 +102,7 @@ public sealed class Transform
     public Vector3 right => Vector3.Transform(Vector3.UnitX, rotation);
     public Vector3 up => Vector3.Transform(Vector3.UnitY, rotation);
 
-    public Matrix4x4 localToWorldMatrix
-    {
-        get
-        {
-            var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation)
-                * Matrix4x4.CreateTranslation(_localPosition);
-            return parent == null ? local : local * parent.localToWorldMatrix;
-        }
-    }
+    public Matrix4x4 localToWorldMatrix => World;
 
     public Matrix4x4 worldToLocalMatrix => Matrix4x4.Invert(localToWorldMatrix, out var inverse) ? inverse : Matrix4x4.Identity;
 
@@ -109,7 +122,7 @@ public sealed class Transform
     public Vector3 TransformPoint(Vector3 point)
     {
         var local = _localPosition + Vector3.Transform(point * _localScale, _localRotation);
-        return parent == null ? local : parent.TransformPoint(local);
+        return parent == null ? local : Vector3.Transform(local, parent.World);
     }
 
     public Vector3 InverseTransformPoint(Vector3 point)
@@ -182,12 +195,46 @@ public sealed class Transform
     {
         parent?._children.Remove(this);
         parent = null;
+        MarkChanged();
     }
 
     private void MarkChanged()
     {
         hasChanged = true;
+        _worldStale = true;
+        version++;
         foreach (var child in _children) child.MarkChanged();
+    }
+
+    private Matrix4x4 World
+    {
+        get
+        {
+            EnsureWorld();
+            return _worldMatrix;
+        }
+    }
+
+    /// <summary>Brings the cached world pose up to date, ancestors first; nothing to do when nothing above moved.</summary>
+    private void EnsureWorld()
+    {
+        if (!_worldStale) return;
+        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation)
+            * Matrix4x4.CreateTranslation(_localPosition);
+        if (parent == null)
+        {
+            _worldMatrix = local;
+            _worldRotation = _localRotation;
+            _worldScale = _localScale;
+        }
+        else
+        {
+            parent.EnsureWorld();
+            _worldMatrix = local * parent._worldMatrix;
+            _worldRotation = parent._worldRotation * _localRotation;
+            _worldScale = parent._worldScale * _localScale;
+        }
+        _worldStale = false;
     }
 
     private static Vector3 SafeScale(Vector3 scale) => new(

@@ -16,12 +16,40 @@ public sealed class GameStatistics : Component
     public int throws;
     public int hits;
 
+    /// <summary>Bodies in the physics world once the first level started had its first physics step (0 before).</summary>
+    public int bodiesAtFirstLevelStart;
+
+    /// <summary>Bodies in the physics world after the latest level start's first physics step.</summary>
+    public int bodiesAtLastLevelStart;
+
+    /// <summary>The most bodies any level start held after its first physics step.</summary>
+    public int bodiesAtLevelStartMax;
+
+    private bool _countBodies;
+
     public static GameStatistics Of(Scene scene) => SceneSingleton<GameStatistics>.Of(scene);
 
     protected override void Start()
     {
         LogManager.instance?.AddLogger(new StatisticsLogger(this));
         GameManager.Instance?.levelState.Subscribe(this, static (state, self) => self.OnLevelState(state));
+    }
+
+    /// <summary>Counts the bodies of the level just started once its first physics step has built them.</summary>
+    internal void OnLevelStarted()
+    {
+        levelsStarted++;
+        _countBodies = true;
+    }
+
+    protected override void Update()
+    {
+        if (!_countBodies || scene.LastFrameSteps == 0) return;
+        _countBodies = false;
+        var bodies = scene.Physics.bodyCount;
+        if (bodiesAtFirstLevelStart == 0) bodiesAtFirstLevelStart = bodies;
+        bodiesAtLastLevelStart = bodies;
+        bodiesAtLevelStartMax = Math.Max(bodiesAtLevelStartMax, bodies);
     }
 
     private void OnLevelState(Enums.LevelState state)

@@ -9,7 +9,7 @@ public sealed class StatisticsLogger(GameStatistics statistics) : ILogger
 
     public void LogLevelState(int level, Enums.LevelState levelState)
     {
-        if (levelState == Enums.LevelState.start) statistics.levelsStarted++;
+        if (levelState == Enums.LevelState.start) statistics.OnLevelStarted();
     }
 
     public void LogCustom(int value, string name)

@@ -1,0 +1,91 @@
+using System.Diagnostics;
+using System.Text.Json;
+using Hatchetfall.Engine;
+using Hatchetfall.Game.Autoplay;
+using Hatchetfall.Game.Content;
+using Hatchetfall.Game.Services;
+
+namespace Hatchetfall.Bench;
+
+/// <summary>
+/// The game scene played by the autoplay bot, headless at 60 frames per second: the frame time, the bytes
+/// per frame between level starts, and for the frames that start a level the most bytes and the longest
+/// time (goals: 0 bytes between starts; a start under 64 KB and under one 60 Hz frame). Prints one JSON object.
+/// </summary>
+internal static class GameFrames
+{
+    private const float FrameTime = 1f / 60f;
+    private const int WarmUpFrames = 600;
+    private const int MeasuredFrames = 5_000;
+
+    public static void Report()
+    {
+        var scene = GameScene.Build(new GameSceneOptions { seed = 1 });
+        try
+        {
+            var bot = new AutoplayBot(scene, seed: 1);
+            for (var i = 0; i < WarmUpFrames; i++) Frame(scene, bot);
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            Measure(scene, bot);
+        }
+        finally
+        {
+            scene.Unload();
+        }
+    }
+
+    private static void Frame(Scene scene, AutoplayBot bot)
+    {
+        bot.BeforeFrame(FrameTime);
+        scene.Tick(FrameTime);
+    }
+
+    private static void Measure(Scene scene, AutoplayBot bot)
+    {
+        var statistics = GameStatistics.Of(scene);
+        var frameMs = new double[MeasuredFrames];
+        long steadyBytes = 0;
+        var steadyFrames = 0;
+        long startBytesMax = 0;
+        double startMsMax = 0;
+        var starts = 0;
+        var collections = GC.CollectionCount(0);
+        for (var i = 0; i < MeasuredFrames; i++)
+        {
+            var startsBefore = statistics.levelsStarted;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            var start = Stopwatch.GetTimestamp();
+            Frame(scene, bot);
+            frameMs[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (statistics.levelsStarted != startsBefore)
+            {
+                starts++;
+                startBytesMax = Math.Max(startBytesMax, bytes);
+                startMsMax = Math.Max(startMsMax, frameMs[i]);
+                continue;
+            }
+            steadyBytes += bytes;
+            steadyFrames++;
+        }
+        collections = GC.CollectionCount(0) - collections;
+        using var output = Console.OpenStandardOutput();
+        using (var json = new Utf8JsonWriter(output))
+        {
+            json.WriteStartObject();
+            json.WriteString("scene", "game");
+            json.WriteNumber("objects", scene.Objects.Count);
+            json.WriteNumber("frames", MeasuredFrames);
+            json.WriteNumber("frameMsMedian", Math.Round(Statistics.Percentile(frameMs, 0.5), 4));
+            json.WriteNumber("frameMsP99", Math.Round(Statistics.Percentile(frameMs, 0.99), 4));
+            json.WriteNumber("bytesPerFrameBetweenStarts", Math.Round((double)steadyBytes / Math.Max(1, steadyFrames), 2));
+            json.WriteNumber("levelStarts", starts);
+            json.WriteNumber("levelStartBytesMax", startBytesMax);
+            json.WriteNumber("levelStartMsMax", Math.Round(startMsMax, 3));
+            json.WriteNumber("gen0Collections", collections);
+            json.WriteEndObject();
+        }
+        output.WriteByte((byte)'\n');
+    }
+}

@@ -1,0 +1,77 @@
+using Jitter2;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.Dynamics.Constraints;
+
+namespace Hatchetfall.Engine.Physics;
+
+/// <summary>
+/// A bare Jitter2 world holding copies of the bodies a <see cref="PhysicsWorld"/> now simulates (the awake
+/// ones and the static level geometry), their shapes, masses and joint constraints, with the same world
+/// settings and pair filter, stepped directly with the same sub-steps: what the engine itself costs for
+/// those bodies, to measure the bridge against. <see cref="Sync"/> copies the bridge's current poses,
+/// velocities and sleep states onto the copies, so that both do the same work step after step.
+/// </summary>
+internal sealed class PhysicsMirror : IDisposable
+{
+    private readonly List<(PhysicsActor original, RigidBody copy)> _pairs = new();
+
+    public PhysicsMirror(PhysicsWorld source)
+    {
+        world = source.CreateBareWorld();
+        source.Flush();
+        var copyOf = new Dictionary<RigidBody, RigidBody>();
+        var shapes = new List<RigidBodyShape>();
+        foreach (var actor in source.Actors)
+        {
+            if (actor.body is not { } body || !(actor.isStatic || body.IsActive)) continue;
+            var copy = actor.CreateBody(world, shapes, recordShapes: false);
+            if (actor.rigidbody != null) copy.Damping = body.Damping;
+            copyOf[body] = copy;
+            _pairs.Add((actor, copy));
+        }
+        CopyJoints(source, copyOf);
+        Sync();
+    }
+
+    public World world { get; }
+
+    /// <summary>Bodies copied, static ones included.</summary>
+    public int bodyCount => _pairs.Count;
+
+    /// <summary>Puts every copy where its original is now, at its velocity, awake or asleep as it is; a copy whose original left the world sleeps.</summary>
+    public void Sync()
+    {
+        foreach (var (actor, copy) in _pairs)
+        {
+            if (copy.MotionType == MotionType.Static) continue;
+            if (actor.body is not { } original)
+            {
+                copy.SetActivationState(false);
+                continue;
+            }
+            copy.Position = original.Position;
+            copy.Orientation = original.Orientation;
+            copy.Velocity = original.Velocity;
+            copy.AngularVelocity = original.AngularVelocity;
+            copy.SetActivationState(original.IsActive);
+        }
+    }
+
+    /// <summary>One fixed step of the game, as the bridge divides it.</summary>
+    public void Step(float deltaTime) => PhysicsWorld.StepBare(world, deltaTime);
+
+    public void Dispose() => world.Dispose();
+
+    private void CopyJoints(PhysicsWorld source, Dictionary<RigidBody, RigidBody> copyOf)
+    {
+        var constraints = new List<Constraint>();
+        foreach (var joint in source.Joints)
+        {
+            if (joint.ownActor?.body is not { } own || !copyOf.TryGetValue(own, out var ownCopy)) continue;
+            var other = world.NullBody;
+            if (joint.connectedActor?.body is { } connected && !copyOf.TryGetValue(connected, out other)) continue;
+            joint.CreateConstraints(world, ownCopy, other!, constraints);
+        }
+    }
+}
