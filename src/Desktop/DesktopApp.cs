@@ -30,9 +30,10 @@ internal static class DesktopApp
             return HostCommandLine.UsageError;
         }
         using var logFile = new DebugLogFile(Path.Combine(options.dataDirectory, "debug.log"));
+        var console = new ConsoleEcho(Console.Out, logFile.path);
         var debug = new DebugLog(line =>
         {
-            Console.WriteLine(line);
+            console.Write(line);
             logFile.Write(line);
         });
         var entry = catalog.Find(options.sceneName)!;
@@ -49,8 +50,9 @@ internal static class DesktopApp
         var stats = new FrameStats();
         var figures = new ReportFigures();
         var code = 0;
-        if (options.headless) HeadlessHost.Run(hosted, options, stats);
-        else code = WindowHost.Run(hosted, options, stats, figures, debug);
+        if (options.headless) HeadlessHost.Run(hosted, options, stats, logFile.Flush);
+        else code = WindowHost.Run(hosted, options, stats, figures, debug, logFile.Flush);
+        console.Finish();
         WriteReport(options, hosted, stats, figures);
         hosted.Exit();
         return code;

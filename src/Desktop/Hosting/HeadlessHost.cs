@@ -7,7 +7,8 @@ internal static class HeadlessHost
 {
     public const float FrameTime = 1f / 60f;
 
-    public static void Run(HostedScene hosted, HostOptions options, FrameStats stats)
+    /// <summary>Runs the frames; <paramref name="endOfFrame"/> follows each one (the debug log's flush).</summary>
+    public static void Run(HostedScene hosted, HostOptions options, FrameStats stats, Action endOfFrame)
     {
         var stop = false;
         ConsoleCancelEventHandler onCancel = (_, e) =>
@@ -25,6 +26,7 @@ internal static class HeadlessHost
                 hosted.BeforeFrame(FrameTime);
                 scene.Tick(FrameTime);
                 stats.EndFrame();
+                endOfFrame();
             }
         }
         finally

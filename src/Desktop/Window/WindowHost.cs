@@ -17,8 +17,8 @@ internal static class WindowHost
     private static readonly object PausedKey = new();
     private static readonly object ResumeKey = new();
 
-    /// <summary>Runs until the window closes or the frame count is reached; returns the exit code.</summary>
-    public static int Run(HostedScene hosted, HostOptions options, FrameStats stats, ReportFigures figures, DebugLog debug)
+    /// <summary>Runs until the window closes or the frame count is reached, <paramref name="endOfFrame"/> after each frame; returns the exit code.</summary>
+    public static int Run(HostedScene hosted, HostOptions options, FrameStats stats, ReportFigures figures, DebugLog debug, Action endOfFrame)
     {
         // The library's own F12 screenshot writes into the working folder: keep that inside the data folder.
         var shots = Directory.CreateDirectory(Path.Combine(options.dataDirectory, "screenshots")).FullName;
@@ -36,7 +36,7 @@ internal static class WindowHost
         try
         {
             using var drawer = new SceneDrawer(Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts", "DejaVuSans-Bold.ttf"), debug.Log);
-            return Loop(hosted, options, stats, figures, drawer, debug);
+            return Loop(hosted, options, stats, figures, drawer, debug, endOfFrame);
         }
         finally
         {
@@ -44,7 +44,7 @@ internal static class WindowHost
         }
     }
 
-    private static int Loop(HostedScene hosted, HostOptions options, FrameStats stats, ReportFigures figures, SceneDrawer drawer, DebugLog debug)
+    private static int Loop(HostedScene hosted, HostOptions options, FrameStats stats, ReportFigures figures, SceneDrawer drawer, DebugLog debug, Action endOfFrame)
     {
         var scene = hosted.scene;
         var paused = false;
@@ -86,6 +86,7 @@ internal static class WindowHost
             stats.EndDraw();
             Raylib.EndDrawing();
             stats.EndFrame();
+            endOfFrame();
             if (drawer.shadows && budget.FrameEnded())
             {
                 drawer.shadows = false;
