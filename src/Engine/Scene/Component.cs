@@ -1,3 +1,4 @@
+using Hatchetfall.Engine.Audio;
 using Hatchetfall.Engine.Physics;
 
 namespace Hatchetfall.Engine;
@@ -61,6 +62,7 @@ public abstract class Component
     protected ISettingsStore Settings => scene.Settings;
     protected ObjectPools Pools => scene.Pools;
     protected PhysicsWorld Physics => scene.Physics;
+    protected AudioService Audio => scene.Audio;
 
     public static bool Exists(Component? component) => component is { destroyed: false };
 

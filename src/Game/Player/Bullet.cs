@@ -93,6 +93,7 @@ public sealed class Bullet : Component
         else if (hit.GetComponentInParent<APREnemy>() is { } heavy)
         {
             heavy.HitEffect(transform.position, hit.tag, hit, useExploder, CameraForward());
+            Audio.Play(SoundNames.HitFor(hit.tag));
             CountHit();
             isActive = false;
             gameObject.SetActive(false);
@@ -114,6 +115,7 @@ public sealed class Bullet : Component
     {
         box.SetActive(false);
         Economy.Of(scene).AddCoin(BoxCoins);
+        Audio.Play(SoundNames.Box);
         Pools.Take(PoolNames.DestroyParticle, transform.position, Quaternion.Identity);
     }
 
@@ -123,6 +125,7 @@ public sealed class Bullet : Component
         Pools.Take(PoolNames.DestroyParticle, position, Quaternion.Identity);
         var text = Pools.Take(PoolNames.Hit_Text, position, part.transform.root.rotation);
         text?.GetComponentInChildren<Animator>()?.Play(HitTextState);
+        Audio.Play(SoundNames.HitFor(part.tag));
         enemy.HitEffect(position, part.tag, part, useExploder, CameraForward());
         CountHit();
         isActive = false;
