@@ -1,5 +1,6 @@
 using Hatchetfall.Desktop.CommandLine;
 using Hatchetfall.Desktop.Hosting;
+using Hatchetfall.Desktop.Sound;
 using Hatchetfall.Desktop.Window;
 using Hatchetfall.Engine;
 
@@ -46,6 +47,9 @@ internal static class DesktopApp
             Console.Error.WriteLine($"hatchetfall: {e.Message}");
             return HostCommandLine.UsageError;
         }
+        if (OpenSound(options, debug) is not { } sound) return HostCommandLine.UsageError;
+        using var soundOutput = sound;
+        hosted.WithAfterFrame(frameTime => sound.Frame(hosted.scene, frameTime)).WithReport(new SoundFigures(sound, hosted));
         var stats = new FrameStats();
         var figures = new ReportFigures();
         var code = 0;
@@ -54,6 +58,19 @@ internal static class DesktopApp
         WriteReport(options, hosted, stats, figures);
         hosted.Exit();
         return code;
+    }
+
+    private static SoundOutput? OpenSound(HostOptions options, DebugLog debug)
+    {
+        try
+        {
+            return SoundOutput.Open(options.audioCapture, useDevice: !options.headless, debug);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"hatchetfall: --audio-capture {options.audioCapture} cannot be written: {e.Message}");
+            return null;
+        }
     }
 
     private static void WriteReport(HostOptions options, HostedScene hosted, FrameStats stats, ReportFigures extra)

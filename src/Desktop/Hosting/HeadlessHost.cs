@@ -24,6 +24,7 @@ internal static class HeadlessHost
                 stats.BeginFrame();
                 hosted.BeforeFrame(FrameTime);
                 scene.Tick(FrameTime);
+                hosted.AfterFrame(FrameTime);
                 stats.EndFrame();
             }
         }

@@ -69,6 +69,7 @@ internal static class WindowHost
                 if (hosted.drivesInput) hosted.BeforeFrame(frameTime);
                 else InputBridge.Feed(scene.Input, scene.Screen, presses);
                 scene.Tick(frameTime);
+                hosted.AfterFrame(frameTime);
             }
             Raylib.BeginDrawing();
             drawer.Draw(scene);

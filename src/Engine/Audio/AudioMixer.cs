@@ -10,6 +10,8 @@ public sealed class AudioMixer
     public const int VoiceCount = 32;
 
     private const int LongestFrameSamples = AudioClip.SampleRate / 3 + 1;
+    private const float Headroom = 0.7f;
+    private const float KneeLevel = 0.75f;
 
     private readonly Voice[] _voices = new Voice[VoiceCount];
     private readonly float[] _categoryVolume = [1f, 1f, 1f];
@@ -26,10 +28,10 @@ public sealed class AudioMixer
     /// <summary>Pitch factor for sounds that follow the time scale (1 at normal speed).</summary>
     public float timePitch { get; set; } = 1f;
 
-    /// <summary>The loudest sample rendered so far, before clamping.</summary>
+    /// <summary>The loudest sample rendered so far, before the peaks are rounded off.</summary>
     public float peak { get; private set; }
 
-    /// <summary>Samples rendered so far that had to be clamped to [−1, 1].</summary>
+    /// <summary>Samples rendered so far that would have clipped without the rounding of the peaks.</summary>
     public long clippedSamples { get; private set; }
 
     public long renderedSamples { get; private set; }
@@ -95,6 +97,13 @@ public sealed class AudioMixer
         sink?.Write(block);
     }
 
+    /// <summary>Renders a block the device asked for into <paramref name="output"/> and hands it to the sink as well.</summary>
+    public void Pull(Span<float> output)
+    {
+        Render(output);
+        sink?.Write(output);
+    }
+
     /// <summary>Mixes the playing voices into <paramref name="output"/>, overwriting it.</summary>
     public void Render(Span<float> output)
     {
@@ -128,15 +137,19 @@ public sealed class AudioMixer
         voice.position = position;
     }
 
+    /// <summary>
+    /// Leaves headroom for many sounds at once and rounds off the loudest peaks, so the output never
+    /// clips: below <see cref="KneeLevel"/> a sample passes unchanged, above it it bends towards 1.
+    /// </summary>
     private void FinishBlock(Span<float> output)
     {
         for (var n = 0; n < output.Length; n++)
         {
-            var magnitude = Math.Abs(output[n]);
+            var sample = output[n] * Headroom;
+            var magnitude = Math.Abs(sample);
             if (magnitude > peak) peak = magnitude;
-            if (magnitude <= 1f) continue;
-            clippedSamples++;
-            output[n] = Math.Sign(output[n]);
+            if (magnitude > 1f) clippedSamples++;
+            output[n] = magnitude <= KneeLevel ? sample : MathF.CopySign(KneeLevel + (1f - KneeLevel) * MathF.Tanh((magnitude - KneeLevel) / (1f - KneeLevel)), sample);
         }
         renderedSamples += output.Length;
     }

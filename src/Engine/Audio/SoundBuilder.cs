@@ -34,10 +34,11 @@ public sealed class SoundBuilder
         return this;
     }
 
-    /// <summary>Adds noise through a low-pass whose cut-off glides from <paramref name="fromHz"/> to <paramref name="toHz"/>, then a high-pass at <paramref name="highPassHz"/>.</summary>
+    /// <summary>Adds noise through a two-pole low-pass whose cut-off glides from <paramref name="fromHz"/> to <paramref name="toHz"/>, then a high-pass at <paramref name="highPassHz"/>.</summary>
     public SoundBuilder Noise(float start, float duration, float gain, Envelope envelope, float fromHz, float toHz, float highPassHz = 0f)
     {
         var low = 0f;
+        var lower = 0f;
         var floor = 0f;
         var first = Index(start);
         var count = Math.Min(Index(duration), _samples.Length - first);
@@ -46,9 +47,11 @@ public sealed class SoundBuilder
         {
             var t = n / Rate;
             var cutoff = fromHz * MathF.Pow(toHz / fromHz, t / duration);
-            low += Coefficient(cutoff) * (NextNoise() - low);
-            floor += highCoefficient * (low - floor);
-            _samples[first + n] += gain * envelope.At(t, duration) * (low - floor);
+            var coefficient = Coefficient(cutoff);
+            low += coefficient * (NextNoise() - low);
+            lower += coefficient * (low - lower);
+            floor += highCoefficient * (lower - floor);
+            _samples[first + n] += gain * envelope.At(t, duration) * (lower - floor);
         }
         return this;
     }
@@ -57,14 +60,17 @@ public sealed class SoundBuilder
     public SoundBuilder Wind(float start, float duration, float gain, float centreHz, float depthHz, float rateHz)
     {
         var low = 0f;
+        var lower = 0f;
         var first = Index(start);
         var count = Math.Min(Index(duration), _samples.Length - first);
         for (var n = 0; n < count; n++)
         {
             var t = n / Rate;
             var swing = MathF.Sin(2f * MathF.PI * rateHz * t) * 0.6f + MathF.Sin(2f * MathF.PI * rateHz * 2.7f * t) * 0.4f;
-            low += Coefficient(Math.Max(40f, centreHz + depthHz * swing)) * (NextNoise() - low);
-            _samples[first + n] += gain * (0.65f + 0.35f * swing) * low;
+            var coefficient = Coefficient(Math.Max(40f, centreHz + depthHz * swing));
+            low += coefficient * (NextNoise() - low);
+            lower += coefficient * (low - lower);
+            _samples[first + n] += gain * (0.65f + 0.35f * swing) * lower;
         }
         return this;
     }
