@@ -21,6 +21,7 @@ public sealed partial class Scene
         _pendingStarts.Clear();
         singletons.Clear();
         Scheduler.Clear();
+        Tasks.Clear();
         Compact();
         Physics.Flush();
     }
