@@ -36,10 +36,11 @@ internal static class DesktopApp
             logFile.Write(line);
         });
         var entry = catalog.Find(options.sceneName)!;
-        HostedScene hosted;
+        var setup = new SceneSetup(options.seed, options.dataDirectory, debug, options.level, options.autoplay, options.state);
+        LiveScene live;
         try
         {
-            hosted = entry.build(new SceneSetup(options.seed, options.dataDirectory, debug, options.level, options.autoplay, options.state));
+            live = new LiveScene(() => entry.build(setup));
         }
         catch (SceneStartException e)
         {
@@ -49,10 +50,10 @@ internal static class DesktopApp
         var stats = new FrameStats();
         var figures = new ReportFigures();
         var code = 0;
-        if (options.headless) HeadlessHost.Run(hosted, options, stats);
-        else code = WindowHost.Run(hosted, options, stats, figures, debug);
-        WriteReport(options, hosted, stats, figures);
-        hosted.Exit();
+        if (options.headless) HeadlessHost.Run(live, options, stats);
+        else code = WindowHost.Run(live, options, stats, figures, debug);
+        WriteReport(options, live.current, stats, figures);
+        live.current.Exit();
         return code;
     }
 

@@ -20,6 +20,7 @@ public sealed partial class Scene
         Pools = new ObjectPools(this);
         Scheduler = new Scheduler(this);
         Physics = new PhysicsWorld(this);
+        Tasks = new TaskRunner(this);
     }
 
     public Time Time { get; } = new();
@@ -32,6 +33,10 @@ public sealed partial class Scene
     public ObjectPools Pools { get; }
     public PhysicsWorld Physics { get; }
     internal Scheduler Scheduler { get; }
+    internal TaskRunner Tasks { get; }
+
+    /// <summary>Number of tasks that will run again (<see cref="Component.StartTask"/>).</summary>
+    public int runningTaskCount => Tasks.runningCount;
 
     /// <summary>Objects that are alive, in creation order.</summary>
     public IReadOnlyList<GameObject> Objects => _objects;
