@@ -1,14 +1,13 @@
 using Hatchetfall.Engine.Physics;
 using Hatchetfall.Game.Content;
 using Hatchetfall.Game.Content.Levels;
-using Hatchetfall.Game.Content.Templates;
 
 namespace Hatchetfall.Game.Tests.Fixtures;
 
 /// <summary>
 /// One level file built into a small game scene with the level loop (level manager, game manager,
-/// economy, a bare player and the real enemy template), started as the start button starts it.
-/// Unloads the scene when disposed.
+/// economy, a bare player, and enemies that are the enemy component alone, without a ragdoll, so
+/// that the level's own bodies are what the physics steps). Unloads the scene when disposed.
 /// </summary>
 internal sealed class SingleLevelScene : IDisposable
 {
@@ -19,7 +18,7 @@ internal sealed class SingleLevelScene : IDisposable
     {
         scene = new Scene(seed, new MemorySettingsStore());
         Layers.Define(scene.Layers);
-        EnemyTemplate.Register(scene);
+        scene.Pools.Register(PoolNames.Enemy, enemy => enemy.AddComponent<RagdollEnemy>(), 4);
         using (scene.Loading())
         {
             level = LevelBuilder.Build(scene, scene.CreateGameObject("Levels").transform, file, 0);
