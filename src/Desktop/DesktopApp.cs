@@ -37,10 +37,11 @@ internal static class DesktopApp
             logFile.Write(line);
         });
         var entry = catalog.Find(options.sceneName)!;
-        HostedScene hosted;
+        var setup = new SceneSetup(options.seed, options.dataDirectory, debug, options.level, options.autoplay, options.state);
+        LiveScene live;
         try
         {
-            hosted = entry.build(new SceneSetup(options.seed, options.dataDirectory, debug, options.level, options.autoplay, options.state));
+            live = new LiveScene(() => entry.build(setup));
         }
         catch (SceneStartException e)
         {
@@ -49,14 +50,15 @@ internal static class DesktopApp
         }
         if (OpenSound(options, debug) is not { } sound) return HostCommandLine.UsageError;
         using var soundOutput = sound;
-        hosted.WithAfterFrame(frameTime => sound.Frame(hosted.scene, frameTime)).WithReport(new SoundFigures(sound, hosted));
+        live.WithAfterFrame(sound.Frame);
         var stats = new FrameStats();
         var figures = new ReportFigures();
         var code = 0;
-        if (options.headless) HeadlessHost.Run(hosted, options, stats);
-        else code = WindowHost.Run(hosted, options, stats, figures, debug);
-        WriteReport(options, hosted, stats, figures);
-        hosted.Exit();
+        if (options.headless) HeadlessHost.Run(live, options, stats);
+        else code = WindowHost.Run(live, options, stats, figures, debug);
+        sound.AddFigures(live.scene, figures);
+        WriteReport(options, live.current, stats, figures);
+        live.current.Exit();
         return code;
     }
 

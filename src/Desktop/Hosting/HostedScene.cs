@@ -11,7 +11,6 @@ internal sealed class HostedScene(Scene scene)
     public IReadOnlyList<IReportSource> reportSources => _reportSources;
 
     private readonly List<Action> _exitActions = new();
-    private readonly List<Action<float>> _afterFrame = new();
     private Action<float>? _inputDriver;
 
     /// <summary>Whether something other than the person at the window gives the scene its input (a bot).</summary>
@@ -32,19 +31,6 @@ internal sealed class HostedScene(Scene scene)
 
     /// <summary>Has the input driver, if any, write the input for a frame of <paramref name="realDeltaSeconds"/>.</summary>
     public void BeforeFrame(float realDeltaSeconds) => _inputDriver?.Invoke(realDeltaSeconds);
-
-    /// <summary>Adds work that follows every frame the scene runs, given the frame's real time (feeding the sound out).</summary>
-    public HostedScene WithAfterFrame(Action<float> afterFrame)
-    {
-        _afterFrame.Add(afterFrame);
-        return this;
-    }
-
-    /// <summary>Runs the work that follows a frame of <paramref name="realDeltaSeconds"/>.</summary>
-    public void AfterFrame(float realDeltaSeconds)
-    {
-        for (var i = 0; i < _afterFrame.Count; i++) _afterFrame[i](realDeltaSeconds);
-    }
 
     /// <summary>Adds work for the end of the run, such as saving the settings.</summary>
     public HostedScene WithExit(Action action)

@@ -59,6 +59,7 @@ internal sealed class SoundOutput : IDisposable
 
     private void OpenDevice(DebugLog debug)
     {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
         {

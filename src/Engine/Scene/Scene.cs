@@ -22,6 +22,7 @@ public sealed partial class Scene
         Scheduler = new Scheduler(this);
         Physics = new PhysicsWorld(this);
         AddFrameSystem(Audio);
+        Tasks = new TaskRunner(this);
     }
 
     public Time Time { get; } = new();
@@ -35,6 +36,10 @@ public sealed partial class Scene
     public PhysicsWorld Physics { get; }
     public AudioService Audio { get; } = new();
     internal Scheduler Scheduler { get; }
+    internal TaskRunner Tasks { get; }
+
+    /// <summary>Number of tasks that will run again (<see cref="Component.StartTask"/>).</summary>
+    public int runningTaskCount => Tasks.runningCount;
 
     /// <summary>Objects that are alive, in creation order.</summary>
     public IReadOnlyList<GameObject> Objects => _objects;
