@@ -7,6 +7,11 @@ using R3;
 
 namespace Hatchetfall.Engine.Tests;
 
+/// <summary>The whole heap is measured here, so no other test may run beside these.</summary>
+[CollectionDefinition(nameof(SceneReloadTests), DisableParallelization = true)]
+public class SceneReloadCollection;
+
+[Collection(nameof(SceneReloadTests))]
 public class SceneReloadTests
 {
     /// <summary>Reloads its scene when Space is pressed, keeps a scheduled call going and listens to a shared signal.</summary>
