@@ -8,7 +8,7 @@ internal static class HeadlessHost
     public const float FrameTime = 1f / 60f;
 
     /// <summary>Runs the frames; <paramref name="endOfFrame"/> follows each one (the debug log's flush).</summary>
-    public static void Run(HostedScene hosted, HostOptions options, FrameStats stats, Action endOfFrame)
+    public static void Run(LiveScene live, HostOptions options, FrameStats stats, Action endOfFrame)
     {
         var stop = false;
         ConsoleCancelEventHandler onCancel = (_, e) =>
@@ -19,12 +19,11 @@ internal static class HeadlessHost
         Console.CancelKeyPress += onCancel;
         try
         {
-            var scene = hosted.scene;
             for (var frame = 0; !stop && (options.frames is not { } limit || frame < limit); frame++)
             {
                 stats.BeginFrame();
-                hosted.BeforeFrame(FrameTime);
-                scene.Tick(FrameTime);
+                live.current.BeforeFrame(FrameTime);
+                live.Tick(FrameTime);
                 stats.EndFrame();
                 endOfFrame();
             }

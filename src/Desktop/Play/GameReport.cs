@@ -5,7 +5,7 @@ using Hatchetfall.Game.World;
 
 namespace Hatchetfall.Desktop.Play;
 
-/// <summary>The game's figures in the report: levels started, passed and failed, coins, upgrades, throws and hits.</summary>
+/// <summary>The game's figures in the report: levels started, passed and failed, coins, upgrades, throws, hits and hostages hit.</summary>
 internal sealed class GameReport(Scene scene) : IReportSource
 {
     public void AddFigures(ReportFigures figures)
@@ -21,5 +21,6 @@ internal sealed class GameReport(Scene scene) : IReportSource
         figures.Set("bodiesAtFirstLevelStart", statistics.bodiesAtFirstLevelStart);
         figures.Set("bodiesAtLastLevelStart", statistics.bodiesAtLastLevelStart);
         figures.Set("bodiesAtLevelStartMax", statistics.bodiesAtLevelStartMax);
+        figures.Set("hostagesHit", statistics.hostagesHit);
     }
 }
