@@ -132,12 +132,24 @@ internal sealed class PhysicsActor
         position = body.Position.ToNumerics() - Vector3.Transform(centerOfMass, rotation);
     }
 
-    /// <summary>Moves the Jitter body to the transform's pose.</summary>
+    /// <summary>
+    /// Moves the Jitter body to the transform's pose, right before a step. An awake moving body is moved in
+    /// place: the step refreshes its bounds anyway, and its contacts stay to warm the solver. A sleeping or
+    /// static one is moved through Jitter2, which refreshes its bounds and wakes what it touches.
+    /// </summary>
     public void TransformPoseToBody(Vector3 position, Quaternion rotation)
     {
         if (body == null) return;
         rotation = JitterMath.NormalizeOrIdentity(rotation);
-        body.Position = (position + Vector3.Transform(centerOfMass, rotation)).ToJitter();
+        var centre = (position + Vector3.Transform(centerOfMass, rotation)).ToJitter();
+        if (body.IsActive && body.MotionType != MotionType.Static)
+        {
+            ref var data = ref body.Data;
+            data.Position = centre;
+            data.Orientation = rotation.ToJitter();
+            return;
+        }
+        body.Position = centre;
         body.Orientation = rotation.ToJitter();
     }
 

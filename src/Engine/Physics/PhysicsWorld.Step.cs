@@ -86,8 +86,11 @@ public sealed partial class PhysicsWorld
 
     private void BeforeSubstep(TimeStep _) => ApplyJointDrives(_substepLength);
 
-    /// <summary>Distance in one sub-step beyond which a body with continuous detection makes each sub-step a collision pass of its own.</summary>
-    private const float FastTravelPerSubstep = 0.02f;
+    /// <summary>
+    /// Distance in one sub-step (3 cm: 3 m/s at the normal step) beyond which a body with continuous detection makes
+    /// each sub-step a collision pass of its own: a thrown axe, a limb flung by a kill.
+    /// </summary>
+    private const float FastTravelPerSubstep = 0.03f;
 
     private void AfterSubstep(TimeStep _)
     {
