@@ -14,7 +14,7 @@ namespace Hatchetfall.Bench;
 
 /// <summary>
 /// The game scene playing its first level with N living ragdoll enemies (<c>--enemies N</c>, 20 by
-/// default) walking up to the player from all round, eleven to thirteen metres out, and taking a hit
+/// default; <c>--multithread</c> steps physics on Jitter2's worker threads) walking up to the player from all round, eleven to thirteen metres out, and taking a hit
 /// every few frames (head, arm and chest hits in turn, as the projectile lands them, three per enemy so
 /// that none dies), stepped headless at 60 frames per second after a warm-up. In the same frames a bare
 /// Jitter2 world holding copies of the bodies the level simulates (the same settings, pair filter and
@@ -39,12 +39,13 @@ internal static class LevelBenchmark
 
     public static int Run(string[] args)
     {
-        if (!TryReadEnemies(args, out var count))
+        if (!TryReadOptions(args, out var count, out var multithreaded))
         {
-            Console.Error.WriteLine("usage: level [--enemies N] (N from 1 to 200)");
+            Console.Error.WriteLine("usage: level [--enemies N] [--multithread] (N from 1 to 200)");
             return 2;
         }
         var scene = GameScene.Build(new GameSceneOptions { seed = 1, settings = new MemorySettingsStore() });
+        scene.Physics.multithreaded = multithreaded;
         try
         {
             var enemies = StartLevelWithEnemies(scene, count);
@@ -62,11 +63,17 @@ internal static class LevelBenchmark
         }
     }
 
-    private static bool TryReadEnemies(string[] args, out int count)
+    private static bool TryReadOptions(string[] args, out int count, out bool multithreaded)
     {
         count = DefaultEnemies;
+        multithreaded = false;
         for (var i = 1; i < args.Length; i++)
         {
+            if (args[i] == "--multithread")
+            {
+                multithreaded = true;
+                continue;
+            }
             if (args[i] != "--enemies") return false;
             if (i + 1 >= args.Length || !int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out count)) return false;
             i++;
@@ -103,7 +110,7 @@ internal static class LevelBenchmark
         return enemies;
     }
 
-    private readonly record struct Measured(double[] frameMs, double[] bareMs, double physicsMs, long bytes, int hits, int awakeBodies, int bareBodies, long passPerSubstepSteps);
+    private readonly record struct Measured(double[] frameMs, double[] bareMs, double physicsMs, long bytes, int hits, int awakeBodies, int bareBodies, long passPerSubstepSteps, bool multithreaded);
 
     private static Measured Measure(Scene scene, List<RagdollEnemy> enemies)
     {
@@ -118,7 +125,7 @@ internal static class LevelBenchmark
         var bareMs = new double[MeasuredFrames];
         var hits = 0;
         long awake = 0;
-        using var bare = new PhysicsMirror(scene.Physics);
+        using var bare = new PhysicsMirror(scene.Physics) { multithreaded = scene.Physics.multithreaded };
         var physicsBefore = scene.Physics.stepTime;
         var passesBefore = scene.Physics.stepsWithPassPerSubstep;
         long bytes = 0;
@@ -141,7 +148,7 @@ internal static class LevelBenchmark
         }
         var physicsMs = (scene.Physics.stepTime - physicsBefore).TotalMilliseconds;
         var passes = scene.Physics.stepsWithPassPerSubstep - passesBefore;
-        return new Measured(frameMs, bareMs, physicsMs, bytes, hits, (int)(awake / MeasuredFrames), bare.bodyCount, passes);
+        return new Measured(frameMs, bareMs, physicsMs, bytes, hits, (int)(awake / MeasuredFrames), bare.bodyCount, passes, scene.Physics.multithreaded);
     }
 
     /// <summary>The bare world's time for the physics steps the frame took, after copying the level's state onto it.</summary>
@@ -199,6 +206,7 @@ internal static class LevelBenchmark
             json.WriteString("scene", "level");
             json.WriteString("level", LevelManager.Instance!.currentLevel.name);
             json.WriteNumber("enemies", enemies);
+            json.WriteBoolean("multithreaded", measured.multithreaded);
             json.WriteNumber("awakeBodies", measured.awakeBodies);
             json.WriteNumber("bareBodies", measured.bareBodies);
             json.WriteNumber("frames", MeasuredFrames);

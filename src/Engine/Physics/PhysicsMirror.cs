@@ -59,7 +59,10 @@ internal sealed class PhysicsMirror : IDisposable
     }
 
     /// <summary>One fixed step of the game, as the bridge divides it.</summary>
-    public void Step(float deltaTime) => PhysicsWorld.StepBare(world, deltaTime);
+    public void Step(float deltaTime) => PhysicsWorld.StepBare(world, deltaTime, multithreaded);
+
+    /// <summary>Whether the copies step on Jitter2's worker threads.</summary>
+    public bool multithreaded { get; set; }
 
     public void Dispose() => world.Dispose();
 

@@ -48,7 +48,7 @@ public sealed partial class PhysicsWorld
     {
         world.SubstepCount = substeps;
         ApplyDamping(deltaTime);
-        world.Step(deltaTime, multiThread: false);
+        world.Step(deltaTime, multithreaded);
     }
 
     /// <summary>While a fast body with continuous detection is about, every sub-step is a Jitter2 step with a collision pass of its own.</summary>
@@ -59,7 +59,7 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < substeps; i++)
         {
             _lastBegun = null;
-            world.Step(_substepLength, multiThread: false);
+            world.Step(_substepLength, multithreaded);
         }
     }
 
@@ -78,10 +78,10 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Steps a Jitter2 world for one fixed step of the game the way <see cref="Step"/> divides it.</summary>
-    internal static void StepBare(World world, float deltaTime)
+    internal static void StepBare(World world, float deltaTime, bool multithreaded = false)
     {
         world.SubstepCount = SubstepCount(deltaTime);
-        world.Step(deltaTime, multiThread: false);
+        world.Step(deltaTime, multithreaded);
     }
 
     private void BeforeSubstep(TimeStep _) => ApplyJointDrives(_substepLength);

@@ -56,6 +56,12 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>
+    /// Whether Jitter2 steps on its worker threads. The solver keeps its fixed order, so a run repeats
+    /// either way; callbacks still run on the calling thread.
+    /// </summary>
+    public bool multithreaded { get; set; }
+
     /// <summary>Whether ray casts and overlap queries count trigger colliders when a query says <see cref="QueryTriggerInteraction.UseGlobal"/>.</summary>
     public bool queriesHitTriggers { get; set; } = true;
 

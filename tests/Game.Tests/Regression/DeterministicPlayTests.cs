@@ -16,11 +16,13 @@ public class DeterministicPlayTests
     // hits, kills and falling bodies to reach the hash.
     private const int Frames = 480;
 
-    [Fact]
-    public void TwoRunsFromOneSeedEndWithEveryBodyInTheSamePose()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TwoRunsFromOneSeedEndWithEveryBodyInTheSamePose(bool multithreaded)
     {
-        var first = PlayAndHash(seed: 3);
-        var second = PlayAndHash(seed: 3);
+        var first = PlayAndHash(seed: 3, multithreaded);
+        var second = PlayAndHash(seed: 3, multithreaded);
 
         Assert.True(first.hits > 0, "the bot hit nothing, so the run says little about the physics");
         Assert.Equal(first, second);
@@ -35,9 +37,16 @@ public class DeterministicPlayTests
         Assert.NotEqual(first.hash, other.hash);
     }
 
-    private static (ulong hash, int bodies, int hits) PlayAndHash(int seed)
+    [Fact]
+    public void AMultithreadedRunEndsAsTheSingleThreadedOneDoes()
+    {
+        Assert.Equal(PlayAndHash(seed: 3), PlayAndHash(seed: 3, multithreaded: true));
+    }
+
+    private static (ulong hash, int bodies, int hits) PlayAndHash(int seed, bool multithreaded = false)
     {
         var scene = GameScene.Build(new GameSceneOptions { seed = seed });
+        scene.Physics.multithreaded = multithreaded;
         try
         {
             var bot = new AutoplayBot(scene, seed: seed);
