@@ -8,8 +8,8 @@ using Raylib_cs;
 namespace Hatchetfall.Desktop.Window;
 
 /// <summary>
-/// The game in a window: resizable, 1280 × 720, vsync, 4x multisampling. Each frame feeds input and
-/// real time into the scene, then draws it. Esc pauses (time stops, an overlay says so) and resumes,
+/// The game in a window: resizable, 1280 × 720, vsync, 4x multisampling (none on a software renderer;
+/// shadows go when frames run slow). Each frame feeds input and real time into the scene, then draws it. Esc pauses (time stops, an overlay says so) and resumes,
 /// F11 toggles full screen, losing focus pauses.
 /// </summary>
 internal static class WindowHost
@@ -24,13 +24,12 @@ internal static class WindowHost
         var shots = Directory.CreateDirectory(Path.Combine(options.dataDirectory, "screenshots")).FullName;
         Environment.CurrentDirectory = shots;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow);
-        Raylib.InitWindow(1280, 720, "Hatchetfall");
-        if (!Raylib.IsWindowReady())
+        if (!OpenWindow(debug, out var multisampling))
         {
             Console.Error.WriteLine("hatchetfall: the window could not be opened; run with --headless, or under a virtual screen with xvfb-run -a");
             return HostCommandLine.UsageError;
         }
+        figures.Set("multisampling", multisampling);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(640, 360);
         try
@@ -42,6 +41,34 @@ internal static class WindowHost
         {
             Raylib.CloseWindow();
         }
+    }
+
+    /// <summary>
+    /// Opens the window hidden and without multisampling, and reads which renderer it got: a software one
+    /// keeps that window (multisampling there costs more than half the frame); any other has it opened again
+    /// with 4x multisampling (the window library can add that hint, never take it back). Then shows it.
+    /// </summary>
+    private static bool OpenWindow(DebugLog debug, out bool multisampling)
+    {
+        multisampling = false;
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow | ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(1280, 720, "Hatchetfall");
+        if (!Raylib.IsWindowReady()) return false;
+        var renderer = GraphicsDevice.RendererNameOrNull();
+        if (GraphicsDevice.IsSoftware(renderer))
+        {
+            debug.Log($"Multisampling is off: the renderer draws in software ({renderer}).");
+        }
+        else
+        {
+            Raylib.CloseWindow();
+            Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
+            Raylib.InitWindow(1280, 720, "Hatchetfall");
+            if (!Raylib.IsWindowReady()) return false;
+            multisampling = true;
+        }
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        return true;
     }
 
     private static int Loop(LiveScene live, HostOptions options, FrameStats stats, ReportFigures figures, SceneDrawer drawer, DebugLog debug, Action endOfFrame)
