@@ -120,6 +120,7 @@ internal static class WindowHost
             stats.EndDraw();
             Raylib.EndDrawing();
             stats.EndFrame();
+            if (frame == 1) figures.Set("firstFrameMs", StartupClock.SinceProcessStartMs());
             endOfFrame();
             if (drawer.shadows && budget.FrameEnded())
             {
