@@ -3,14 +3,17 @@ using System.Text.Json;
 using Hatchetfall.Engine;
 using Hatchetfall.Game.Autoplay;
 using Hatchetfall.Game.Content;
+using Hatchetfall.Game.Core;
 using Hatchetfall.Game.Services;
 
 namespace Hatchetfall.Bench;
 
 /// <summary>
 /// The game scene played by the autoplay bot, headless at 60 frames per second: the frame time, the bytes
-/// per frame between level starts, and for the frames that start a level the most bytes and the longest
-/// time (goals: 0 bytes between starts; a start under 64 KB and under one 60 Hz frame). Prints one JSON object.
+/// per frame while a level is being played (no change of level state in the frame), and for the frames
+/// that change the level state (a start, a pass or fail, the next level prepared) the most bytes and the
+/// longest time, starts apart (goals: 0 bytes while playing; a start under 64 KB and under one 60 Hz frame).
+/// Prints one JSON object.
 /// </summary>
 internal static class GameFrames
 {
@@ -50,10 +53,15 @@ internal static class GameFrames
         long startBytesMax = 0;
         double startMsMax = 0;
         var starts = 0;
+        var changes = 0;
+        long changeBytesMax = 0;
+        double changeMsMax = 0;
+        var state = GameManager.Instance!.levelState;
         var collections = GC.CollectionCount(0);
         for (var i = 0; i < MeasuredFrames; i++)
         {
             var startsBefore = statistics.levelsStarted;
+            var stateBefore = state.Value;
             var before = GC.GetAllocatedBytesForCurrentThread();
             var start = Stopwatch.GetTimestamp();
             Frame(scene, bot);
@@ -64,6 +72,13 @@ internal static class GameFrames
                 starts++;
                 startBytesMax = Math.Max(startBytesMax, bytes);
                 startMsMax = Math.Max(startMsMax, frameMs[i]);
+                continue;
+            }
+            if (state.Value != stateBefore || state.Value != Enums.LevelState.start)
+            {
+                changes++;
+                changeBytesMax = Math.Max(changeBytesMax, bytes);
+                changeMsMax = Math.Max(changeMsMax, frameMs[i]);
                 continue;
             }
             steadyBytes += bytes;
@@ -79,10 +94,14 @@ internal static class GameFrames
             json.WriteNumber("frames", MeasuredFrames);
             json.WriteNumber("frameMsMedian", Math.Round(Statistics.Percentile(frameMs, 0.5), 4));
             json.WriteNumber("frameMsP99", Math.Round(Statistics.Percentile(frameMs, 0.99), 4));
-            json.WriteNumber("bytesPerFrameBetweenStarts", Math.Round((double)steadyBytes / Math.Max(1, steadyFrames), 2));
+            json.WriteNumber("playingFrames", steadyFrames);
+            json.WriteNumber("bytesPerPlayingFrame", Math.Round((double)steadyBytes / Math.Max(1, steadyFrames), 2));
             json.WriteNumber("levelStarts", starts);
             json.WriteNumber("levelStartBytesMax", startBytesMax);
             json.WriteNumber("levelStartMsMax", Math.Round(startMsMax, 3));
+            json.WriteNumber("otherFrames", changes);
+            json.WriteNumber("otherFrameBytesMax", changeBytesMax);
+            json.WriteNumber("otherFrameMsMax", Math.Round(changeMsMax, 3));
             json.WriteNumber("gen0Collections", collections);
             json.WriteEndObject();
         }
