@@ -5,8 +5,8 @@ using Hatchetfall.Engine.Rendering;
 namespace Hatchetfall.Engine.Fragmentation;
 
 /// <summary>
-/// One pooled fragment: a small box body that stays in the physics world for good. Between uses it is
-/// parked, kinematic and hidden, far below the scene, so that handing it out again builds nothing.
+/// One pooled fragment: a small box body. Between uses its object is deactivated, which parks the body
+/// out of the physics world, so that handing it out again builds nothing.
 /// </summary>
 internal sealed class Fragment
 {

@@ -8,8 +8,8 @@ namespace Hatchetfall.Engine.Fragmentation;
 /// Breaks objects into pieces: the object is hidden and a handful of small physical boxes in its colour,
 /// sized to its bounds, fly outwards from it, fade after <see cref="fragmentLifetime"/> seconds of game
 /// time and go back to the pool. The scene-wide instance is <c>SceneSingleton&lt;MeshExploder&gt;.Of(scene)</c>.
-/// Fragments come in a few fixed sizes and never leave the physics world: a used one is parked, so
-/// that once the pool is warm an explosion allocates nothing.
+/// Fragments come in a few fixed sizes; a used one waits deactivated, its body parked out of the physics
+/// world and brought back without a rebuild, so that once the pool is warm an explosion allocates nothing.
 /// </summary>
 public sealed class MeshExploder : Component
 {
@@ -81,9 +81,17 @@ public sealed class MeshExploder : Component
     /// <summary>Builds fragments until the pool holds at least <paramref name="perSize"/> of each size.</summary>
     public void Prewarm(int perSize)
     {
+        var created = _createdCount;
         for (var sizeClass = 0; sizeClass < SizeClasses.Length; sizeClass++)
         {
             while (_free[sizeClass].Count < perSize) _free[sizeClass].Push(Create(sizeClass));
+        }
+        if (_createdCount == created) return;
+        // The new fragments' bodies are built now, so that they wait parked and come back without a rebuild.
+        scene.Physics.Flush();
+        foreach (var stack in _free)
+        {
+            foreach (var fragment in stack) fragment.gameObject.SetActive(false);
         }
     }
 
@@ -170,6 +178,7 @@ public sealed class MeshExploder : Component
         var body = fragment.body;
         body.isKinematic = false;
         fragment.gameObject.transform.SetPositionAndRotation(position, RandomRotation());
+        fragment.gameObject.SetActive(true);
         body.velocity = velocity;
         body.angularVelocity = RandomDirection() * _random.Range(2f, 10f);
         _live.Add(fragment);
@@ -185,8 +194,8 @@ public sealed class MeshExploder : Component
 
     private void Park(Fragment fragment)
     {
+        fragment.gameObject.SetActive(false);
         fragment.body.isKinematic = true;
-        fragment.gameObject.transform.SetPositionAndRotation(fragment.parkingPlace, Quaternion.Identity);
         fragment.visual.SetActive(false);
         _free[fragment.sizeClass].Push(fragment);
     }

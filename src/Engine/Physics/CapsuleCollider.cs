@@ -34,7 +34,7 @@ public sealed class CapsuleCollider : Collider
         {
             if (_direction == value) return;
             _direction = value;
-            if (registered) scene.Physics.MarkShapesChanged(this);
+            ShapeChanged();
         }
     }
 

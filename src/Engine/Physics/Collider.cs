@@ -31,6 +31,16 @@ public abstract class Collider : Component
     /// <summary>Changes at each registration, so that contacts recorded in an earlier life never match a later one.</summary>
     internal long registrationId { get; set; }
 
+    /// <summary>Counts the changes of the shape's own values (size, centre, ...), so that shapes kept for later are known to be current.</summary>
+    internal int shapeVersion { get; private set; }
+
+    /// <summary>Records a change of the shape's own values; a registered collider has its body rebuilt.</summary>
+    internal void ShapeChanged()
+    {
+        shapeVersion++;
+        if (registered) scene.Physics.MarkShapesChanged(this);
+    }
+
     /// <summary>The Jitter shapes currently standing for this collider.</summary>
     internal List<RigidBodyShape> shapes { get; } = new();
 
@@ -49,7 +59,7 @@ public abstract class Collider : Component
     {
         if (field.Equals(value)) return;
         field = value;
-        if (registered) scene.Physics.MarkShapesChanged(this);
+        ShapeChanged();
     }
 
     /// <summary>Places a shape of this collider, given its local rotation relative to the object, in the body's frame.</summary>

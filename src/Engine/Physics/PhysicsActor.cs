@@ -34,6 +34,12 @@ internal sealed class PhysicsActor
 
     public RigidBody? body { get; set; }
 
+    /// <summary>The shapes the body was last built with, each with its collider and that collider's shape version then.</summary>
+    public List<BuiltShape> builtShapes { get; } = new();
+
+    /// <summary>Whether the body waits out of the world (no shapes, static) for its object to come back.</summary>
+    public bool parked { get; set; }
+
     /// <summary>Centre of mass relative to the transform's origin, along the transform's axes, in world units.</summary>
     public Vector3 centerOfMass { get; private set; }
 
@@ -82,6 +88,7 @@ internal sealed class PhysicsActor
             for (var i = first; i < shapeBuffer.Count; i++) collider.shapes.Add(shapeBuffer[i]);
         }
         ComputeMassProperties(shapeBuffer);
+        if (recordShapes) RecordBuiltShapes(shapeBuffer);
         var body = world.CreateRigidBody();
         body.Tag = this;
         body.Position = (position + Vector3.Transform(centerOfMass, rotation)).ToJitter();
@@ -91,6 +98,40 @@ internal sealed class PhysicsActor
         if (shapeBuffer.Count > 0) body.AddShapes(shapeBuffer, MassInertiaUpdateMode.Preserve);
         if (rigidbody != null) ApplyBodySettings(body, rigidbody);
         return body;
+    }
+
+    /// <summary>
+    /// Whether the body kept while parked still fits: the same colliders, each on the body's own object (so
+    /// its place in the body cannot have moved), unchanged in shape and in scale.
+    /// </summary>
+    public bool CanRevive()
+    {
+        if (body == null || !parked || builtShapes.Count == 0) return false;
+        if (transform.lossyScale != syncedScale) return false;
+        var matched = 0;
+        foreach (var collider in colliders)
+        {
+            if (collider.gameObject != transform.gameObject) return false;
+            var found = false;
+            foreach (var built in builtShapes)
+            {
+                if (built.collider != collider) continue;
+                if (built.shapeVersion != collider.shapeVersion) return false;
+                found = true;
+                matched++;
+            }
+            if (!found) return false;
+        }
+        return matched == builtShapes.Count;
+    }
+
+    private void RecordBuiltShapes(List<RigidBodyShape> shapes)
+    {
+        builtShapes.Clear();
+        foreach (var shape in shapes)
+        {
+            if (shape is ColliderShape placed) builtShapes.Add(new BuiltShape(placed.collider, placed, placed.collider.shapeVersion));
+        }
     }
 
     /// <summary>Sets mass, inertia, gravity and collision detection from the component.</summary>
@@ -153,6 +194,15 @@ internal sealed class PhysicsActor
         body.Orientation = rotation.ToJitter();
     }
 
+    /// <summary>Moves the Jitter body to a pose through Jitter2, which refits its bounds at once.</summary>
+    public void MoveBodyTo(in WorldPose pose)
+    {
+        if (body == null) return;
+        var rotation = JitterMath.NormalizeOrIdentity(pose.rotation);
+        body.Position = (pose.position + Vector3.Transform(centerOfMass, rotation)).ToJitter();
+        body.Orientation = rotation.ToJitter();
+    }
+
     private void ComputeMassProperties(List<RigidBodyShape> shapes)
     {
         centerOfMass = Vector3.Zero;
@@ -178,3 +228,6 @@ internal sealed class PhysicsActor
         unitInertia = inertia;
     }
 }
+
+/// <summary>A shape a body was built with, its collider and that collider's shape version at the time.</summary>
+internal readonly record struct BuiltShape(Collider collider, ColliderShape shape, int shapeVersion);

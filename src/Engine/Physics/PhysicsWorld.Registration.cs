@@ -1,4 +1,5 @@
 using Jitter2;
+using Jitter2.Dynamics;
 
 namespace Hatchetfall.Engine.Physics;
 
@@ -14,19 +15,43 @@ public sealed partial class PhysicsWorld
     {
         if (rigidbody.registered) return;
         rigidbody.registered = true;
-        var actor = new PhysicsActor(++_nextActorId, rigidbody, null) { dirty = true };
+        var actor = rigidbody.parkedActor ?? new PhysicsActor(++_nextActorId, rigidbody, null);
+        actor.dirty = true;
+        rigidbody.parkedActor = null;
         rigidbody.actor = actor;
         _actors.Add(actor);
         _structureDirty = true;
         _orderDirty = true;
     }
 
+    /// <summary>A body that leaves the world while its object is away keeps its Jitter body, parked, to come back without a rebuild.</summary>
     internal void Unregister(Rigidbody rigidbody)
     {
         if (!rigidbody.registered) return;
         rigidbody.registered = false;
-        if (rigidbody.actor != null) RemoveActor(rigidbody.actor);
+        if (rigidbody.actor is { } actor)
+        {
+            if (actor.body != null && actor.builtShapes.Count > 0)
+            {
+                Park(actor);
+                rigidbody.parkedActor = actor;
+            }
+            else
+            {
+                RemoveActor(actor);
+            }
+        }
         rigidbody.actor = null;
+    }
+
+    /// <summary>Removes for good the body a destroyed component kept parked.</summary>
+    internal void Discard(Rigidbody rigidbody)
+    {
+        if (rigidbody.parkedActor is not { } actor) return;
+        rigidbody.parkedActor = null;
+        if (actor.body != null && _world is { IsDisposed: false }) _world.Remove(actor.body);
+        actor.body = null;
+        parkedCount--;
     }
 
     internal void Register(Collider collider)
@@ -121,6 +146,8 @@ public sealed partial class PhysicsWorld
     private void Rebuild(World world, PhysicsActor actor)
     {
         actor.dirty = false;
+        if (actor.parked && TryRevive(actor)) return;
+        if (actor.parked) Unpark(actor);
         var hadBody = actor.body != null;
         var velocity = actor.body?.Velocity ?? default;
         var angularVelocity = actor.body?.AngularVelocity ?? default;
@@ -145,6 +172,75 @@ public sealed partial class PhysicsWorld
             actor.rigidbody?.TransferPendingMotion(body);
         }
         RecordSyncedPose(actor);
+        MarkJointsForBuild();
+    }
+
+    /// <summary>
+    /// Takes the actor out of the world but keeps its Jitter body: its joints and contacts go, its shapes leave
+    /// the broad phase, and it turns static and still, so that no step touches it.
+    /// </summary>
+    private void Park(PhysicsActor actor)
+    {
+        var body = actor.body!;
+        for (var i = actor.joints.Count - 1; i >= 0; i--) ReleaseJoint(actor.joints[i]);
+        ForgetPredictedContacts(body);
+        foreach (var collider in actor.colliders)
+        {
+            ForgetShapes(collider);
+            collider.actor = null;
+        }
+        actor.colliders.Clear();
+        foreach (var built in actor.builtShapes)
+        {
+            _shapeOwners.Remove(built.shape.ShapeId);
+            if (built.shape.RigidBody != null) body.RemoveShape(built.shape, MassInertiaUpdateMode.Preserve);
+        }
+        body.Velocity = default;
+        body.AngularVelocity = default;
+        body.MotionType = MotionType.Static;
+        actor.parked = true;
+        parkedCount++;
+        _actors.Remove(actor);
+        _structureDirty = true;
+        _orderDirty = true;
+    }
+
+    /// <summary>Brings a parked body back with the shapes it had, at its transform's pose and at rest (or the motion set meanwhile).</summary>
+    private bool TryRevive(PhysicsActor actor)
+    {
+        if (!actor.CanRevive()) return false;
+        var body = actor.body!;
+        actor.parked = false;
+        parkedCount--;
+        body.MotionType = actor.motionType;
+        foreach (var built in actor.builtShapes)
+        {
+            body.AddShape(built.shape, MassInertiaUpdateMode.Preserve);
+            built.collider.shapes.Add(built.shape);
+            _shapeOwners[built.shape.ShapeId] = built.collider;
+        }
+        actor.ApplyBodySettings(body, actor.rigidbody!);
+        actor.MoveBodyTo(WorldPose.Of(actor.transform));
+        actor.dampingStep = 0f;
+        actor.rigidbody!.TransferPendingMotion(body);
+        body.SetActivationState(true);
+        RecordSyncedPose(actor);
+        MarkJointsForBuild();
+        return true;
+    }
+
+    /// <summary>Gives up a parked body that no longer fits its colliders; a new one is built.</summary>
+    private void Unpark(PhysicsActor actor)
+    {
+        actor.parked = false;
+        parkedCount--;
+        _world!.Remove(actor.body!);
+        actor.body = null;
+        actor.builtShapes.Clear();
+    }
+
+    private void MarkJointsForBuild()
+    {
         foreach (var joint in _joints)
         {
             if (joint.registered && !joint.isBuilt) joint.needsBuild = true;

@@ -99,8 +99,11 @@ public sealed partial class PhysicsWorld
     internal IReadOnlyList<PhysicsActor> Actors => _actors;
     internal IReadOnlyList<Joint> Joints => _joints;
 
-    /// <summary>Bodies in the Jitter world, the world's fixed body included.</summary>
-    internal int JitterBodyCount => _world?.RigidBodies.Count ?? 0;
+    /// <summary>Bodies taking part in the Jitter world, the world's fixed body included; parked bodies do not.</summary>
+    internal int JitterBodyCount => (_world?.RigidBodies.Count ?? 0) - parkedCount;
+
+    /// <summary>Bodies kept parked, out of the world, for their objects to come back.</summary>
+    internal int parkedCount { get; private set; }
 
     /// <summary>The nearest enabled rigid body in the world on the collider's object or its ancestors.</summary>
     internal static Rigidbody? FindOwningBody(Collider collider)

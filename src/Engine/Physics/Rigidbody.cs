@@ -31,6 +31,9 @@ public sealed class Rigidbody : Component
     internal PhysicsActor? actor { get; set; }
     internal bool registered { get; set; }
 
+    /// <summary>The body kept out of the world while this component is away, to come back without a rebuild.</summary>
+    internal PhysicsActor? parkedActor { get; set; }
+
     /// <summary>Mass in kilograms; must be positive and finite.</summary>
     public float mass
     {
@@ -173,7 +176,8 @@ public sealed class Rigidbody : Component
         }
     }
 
-    internal RigidBody? body => actor?.body;
+    /// <summary>The Jitter body in the world, or null while there is none (not built yet, or parked until the next build).</summary>
+    internal RigidBody? body => actor is { parked: false } own ? own.body : null;
 
     /// <summary>Adds a force at the centre of mass; see <see cref="ForceMode"/> for what each mode does.</summary>
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
@@ -225,6 +229,8 @@ public sealed class Rigidbody : Component
 
     protected internal override void OnEnable() => scene.Physics.Register(this);
 
+    protected internal override void OnDestroy() => scene.Physics.Discard(this);
+
     protected internal override void OnDisable()
     {
         scene.Physics.Unregister(this);
@@ -262,7 +268,7 @@ public sealed class Rigidbody : Component
 
     private void EnsureBody()
     {
-        if (registered && actor?.body == null) scene.Physics.Flush();
+        if (registered && body == null) scene.Physics.Flush();
     }
 
     private bool IsUsable(Vector3 value)

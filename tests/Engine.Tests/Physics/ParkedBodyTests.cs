@@ -1,0 +1,81 @@
+using System.Numerics;
+using Hatchetfall.Engine.Physics;
+using static Hatchetfall.Engine.Tests.Physics.PhysicsFixture;
+
+namespace Hatchetfall.Engine.Tests.Physics;
+
+public class ParkedBodyTests
+{
+    [Fact]
+    public void ABodyComingBackKeepsItsJitterBodyAndAllocatesNothing()
+    {
+        var scene = NewScene();
+        Ground(scene);
+        var axe = Box(scene, new Vector3(0f, 1f, 0f), new Vector3(0.3f, 0.05f, 0.05f));
+        scene.Tick(0.02f);
+        var jitterBody = axe.body;
+        long allocated = 0;
+        for (var i = 0; i < 20; i++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            axe.gameObject.SetActive(false);
+            axe.transform.position = new Vector3(i * 0.1f, 2f, 0f);
+            axe.gameObject.SetActive(true);
+            axe.velocity = new Vector3(0f, 0f, 5f);
+            scene.Tick(0.02f);
+            if (i >= 5) allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Same(jitterBody, axe.body);
+        }
+        Assert.Equal(0, allocated);
+        Assert.True(axe.velocity.Z > 4f, $"the velocity given on the way back was lost: {axe.velocity}");
+    }
+
+    [Fact]
+    public void AParkedBodyTakesNoPartInTheWorld()
+    {
+        var scene = NewScene();
+        Ground(scene);
+        var shelf = Box(scene, new Vector3(0f, 1f, 0f), new Vector3(2f, 0.2f, 2f));
+        shelf.isKinematic = true;
+        scene.Tick(0.02f);
+        shelf.gameObject.SetActive(false);
+        var ball = Sphere(scene, new Vector3(0f, 2f, 0f), 0.1f);
+        Run(scene, 1f);
+
+        Assert.InRange(ball.transform.position.Y, 0.05f, 0.2f);
+        Assert.False(scene.Physics.Raycast(new Ray(new Vector3(0f, 3f, 0f), -Vector3.UnitY), out var hit, 1.5f), $"the ray hit {hit.collider?.name}");
+    }
+
+    [Fact]
+    public void ACollidersShapeChangedWhileAwayIsBuiltAnew()
+    {
+        var scene = NewScene();
+        var body = Box(scene, new Vector3(0f, 5f, 0f), new Vector3(0.2f, 0.2f, 0.2f));
+        body.useGravity = false;
+        scene.Tick(0.02f);
+        var first = body.body;
+        body.gameObject.SetActive(false);
+        body.GetComponent<BoxCollider>()!.size = new Vector3(2f, 2f, 2f);
+        body.gameObject.SetActive(true);
+        scene.Tick(0.02f);
+
+        Assert.NotSame(first, body.body);
+        Assert.True(scene.Physics.Raycast(new Ray(new Vector3(0.9f, 8f, 0f), -Vector3.UnitY), out var hit, 5f));
+        Assert.Equal(6f, hit.point.Y, 2);
+    }
+
+    [Fact]
+    public void ADestroyedParkedBodyLeavesTheJitterWorld()
+    {
+        var scene = NewScene();
+        var body = Box(scene, new Vector3(0f, 5f, 0f), new Vector3(0.2f, 0.2f, 0.2f));
+        scene.Tick(0.02f);
+        var bodies = scene.Physics.JitterWorld.RigidBodies.Count;
+        body.gameObject.SetActive(false);
+        scene.Destroy(body.gameObject);
+        scene.Tick(0.02f);
+
+        Assert.Equal(bodies - 1, scene.Physics.JitterWorld.RigidBodies.Count);
+        Assert.Equal(0, scene.Physics.parkedCount);
+    }
+}
