@@ -39,7 +39,7 @@ internal static class DesktopApp
         HostedScene hosted;
         try
         {
-            hosted = entry.build(new SceneSetup(options.seed, options.dataDirectory, debug, options.level, options.autoplay, options.state));
+            hosted = entry.build(new SceneSetup(options.seed, options.dataDirectory, debug, options.level, options.autoplay, options.state, options.analytics));
         }
         catch (SceneStartException e)
         {

@@ -63,7 +63,9 @@ internal static class WindowHost
             if (wasFocused && !focused) paused = true;
             wasFocused = focused;
             UpdateScreen(scene.Screen);
-            if (!paused && !Raylib.IsWindowMinimized())
+            var minimized = Raylib.IsWindowMinimized();
+            scene.Visibility.Set(!minimized);
+            if (!paused && !minimized)
             {
                 var frameTime = options.fixedFrameTime ? HeadlessHost.FrameTime : Raylib.GetFrameTime();
                 if (hosted.drivesInput) hosted.BeforeFrame(frameTime);

@@ -1,18 +1,21 @@
 namespace Hatchetfall.Game.Services;
 
 /// <summary>
-/// The one place the game reports to: every report goes to each logger in turn. A logger that
-/// fails ends that report and the failure reaches the caller.
+/// The one place the game reports to: every report goes to each logger in turn, the GameAnalytics
+/// logger first, then the Facebook logger, then any added later. A logger that fails ends that report
+/// and the failure reaches the caller. The first fan-out of a scene registers itself as
+/// <see cref="instance"/>; a later one removes its object yet still sets its loggers up.
 /// </summary>
 public sealed class LogManager : Component, ILogger
 {
     public static LogManager? instance;
-    private readonly List<ILogger> loggers = new();
+    private List<ILogger> loggers = null!;
 
     protected override void Awake()
     {
         if (instance == null) instance = this;
         else Destroy(gameObject);
+        loggers = new List<ILogger> { new GALogger(scene.GameAnalytics), new FacebookLogger(scene.Facebook, Time, Debug) };
         Initialize();
     }
 
