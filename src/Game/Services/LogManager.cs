@@ -9,13 +9,19 @@ namespace Hatchetfall.Game.Services;
 public sealed class LogManager : Component, ILogger
 {
     public static LogManager? instance;
-    private List<ILogger> loggers = null!;
+
+    // Loggers added before set-up wait here and join the list after the two services.
+    private List<ILogger> loggers = new();
+    private bool _isSetUp;
 
     protected override void Awake()
     {
         if (instance == null) instance = this;
         else Destroy(gameObject);
+        var added = loggers;
         loggers = new List<ILogger> { new GALogger(scene.GameAnalytics), new FacebookLogger(scene.Facebook, Time, Debug) };
+        loggers.AddRange(added);
+        _isSetUp = true;
         Initialize();
     }
 
@@ -24,11 +30,11 @@ public sealed class LogManager : Component, ILogger
         if (instance == this) instance = null;
     }
 
-    /// <summary>Adds a logger at the end of the list; it is initialised at once.</summary>
+    /// <summary>Adds a logger at the end of the list; it is initialised at once, or with the others at set-up.</summary>
     public void AddLogger(ILogger logger)
     {
         loggers.Add(logger);
-        logger.Initialize();
+        if (_isSetUp) logger.Initialize();
     }
 
     public void Initialize()
