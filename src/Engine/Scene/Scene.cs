@@ -1,4 +1,5 @@
 using Hatchetfall.Engine.Analytics;
+using Hatchetfall.Engine.Audio;
 using Hatchetfall.Engine.Physics;
 using Hatchetfall.Engine.Rendering;
 
@@ -6,7 +7,7 @@ namespace Hatchetfall.Engine;
 
 /// <summary>
 /// One scene: its objects and components, and the services they share (time, input, physics,
-/// pools, settings, log, random numbers, wall clock, the outside services). Nothing here is process-wide, so scenes never share a clock.
+/// sound, pools, settings, log, random numbers, wall clock, the outside services). Nothing here is process-wide, so scenes never share a clock.
 /// </summary>
 public sealed partial class Scene
 {
@@ -21,6 +22,8 @@ public sealed partial class Scene
         Pools = new ObjectPools(this);
         Scheduler = new Scheduler(this);
         Physics = new PhysicsWorld(this);
+        AddFrameSystem(Audio);
+        Tasks = new TaskRunner(this);
         GameAnalytics = new LocalGameAnalytics(null, Debug);
         Facebook = new LocalFacebookSdk(null, Debug, Visibility);
     }
@@ -34,7 +37,12 @@ public sealed partial class Scene
     public ISettingsStore Settings { get; set; }
     public ObjectPools Pools { get; }
     public PhysicsWorld Physics { get; }
+    public AudioService Audio { get; } = new();
     internal Scheduler Scheduler { get; }
+    internal TaskRunner Tasks { get; }
+
+    /// <summary>Number of tasks that will run again (<see cref="Component.StartTask"/>).</summary>
+    public int runningTaskCount => Tasks.runningCount;
 
     /// <summary>The wall clock (local and UTC date and time); tests put a clock of their own here to move it.</summary>
     public TimeProvider Clock { get; set; } = TimeProvider.System;

@@ -1,4 +1,5 @@
 using Hatchetfall.Game.Content.Levels;
+using Hatchetfall.Game.Content.Sounds;
 using Hatchetfall.Game.Content.Templates;
 
 namespace Hatchetfall.Game.Content;
@@ -19,6 +20,7 @@ public static class GameScene
         // Triggers (the finish, water, hostages' reach) never stop the aiming ray short of what it aims at.
         scene.Physics.queriesHitTriggers = false;
         LocalAnalytics.Install(scene, options.analyticsFolder);
+        SoundRecipes.Register(scene);
         EffectTemplates.Register(scene);
         EnemyTemplate.Register(scene);
         var axe = AxeTemplate.Register(scene);
@@ -33,6 +35,7 @@ public static class GameScene
             var services = scene.CreateGameObject("Services");
             services.AddComponent<GameStatistics>();
             services.AddComponent<SettingsAutosave>();
+            services.AddComponent<GameAudio>();
             var levels = LevelBuilder.BuildAll(scene, levelFiles);
             var levelManager = scene.CreateGameObject("LevelManager").AddComponent<LevelManager>();
             levelManager.levels = levels;
