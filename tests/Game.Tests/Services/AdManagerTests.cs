@@ -221,20 +221,18 @@ public sealed class AdManagerTests : IDisposable
         Assert.Equal([true, true], results);
     }
 
-    public static TheoryData<string?> UnusableTexts => new()
-    {
-        null,
-        "",
-        string.Concat(Enumerable.Repeat("HIDDENINTER", 100_000)),
-        "HIDDENINTER\u00e9",
-        "\u5e7f\u544aHIDDENREWARDED",
-        "HIDDENINTER\n",
-    };
+    private const string Huge = "(1 MB of HIDDENINTER)";
 
     [Theory]
-    [MemberData(nameof(UnusableTexts))]
+    [InlineData(null)]
+    [InlineData("")]
+    [InlineData(Huge)]
+    [InlineData("HIDDENINTER\u00e9")]
+    [InlineData("\u5e7f\u544aHIDDENREWARDED")]
+    [InlineData("HIDDENINTER\n")]
     public void AnUnusableEventTextIsLoggedAndIgnored(string? ev)
     {
+        if (ev == Huge) ev = string.Concat(Enumerable.Repeat("HIDDENINTER", 100_000));
         Create();
         _library.calls.Clear();
         _scene.Debug.Clear();
