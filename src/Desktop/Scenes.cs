@@ -12,5 +12,7 @@ internal static class Scenes
             .Add("game", "The game: ten levels of axes, ragdolls, coins and upgrades.", GameEntry.Build)
             .Add("demo", "A lit ground with a standing ragdoll, effects, a button that knocks it and a slider.", DemoScene.Build)
             .Add("enemies", "Ragdoll enemies walking up and taking a head hit, an arm hit and two kills.",
-                setup => new HostedScene(Game.Content.Showcase.EnemiesScene.Build(setup.seed, setup.debug)));
+                setup => new HostedScene(Game.Content.Showcase.EnemiesScene.Build(setup.seed, setup.debug)))
+            .Add("walker", "A walking ragdoll that keeps its feet: push it with Up and Down, turn the camera with the joystick.",
+                setup => new HostedScene(Game.Content.Walker.WalkerScene.Build(setup.seed, setup.debug)));
 }
