@@ -14,5 +14,12 @@ internal static class Scenes
             .Add("enemies", "Ragdoll enemies walking up and taking a head hit, an arm hit and two kills.",
                 setup => new HostedScene(Game.Content.Showcase.EnemiesScene.Build(setup.seed, setup.debug)))
             .Add("walker", "A walking ragdoll that keeps its feet: push it with Up and Down, turn the camera with the joystick.",
-                setup => new HostedScene(Game.Content.Walker.WalkerScene.Build(setup.seed, setup.debug)));
+                WalkerEntry);
+
+    private static HostedScene WalkerEntry(SceneSetup setup)
+    {
+        var hosted = new HostedScene(Game.Content.Walker.WalkerScene.Build(setup.seed, setup.debug));
+        if (setup.autoplay) hosted.WithInputDriver(new Game.Content.Walker.WalkerShow(hosted.scene).BeforeFrame);
+        return hosted;
+    }
 }

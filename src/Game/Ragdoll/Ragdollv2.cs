@@ -47,6 +47,10 @@ public sealed partial class Ragdollv2 : Component
 
     private readonly Rigidbody[] _bodies = new Rigidbody[JointCount];
 
+    internal float stepRightTime => Step_R_Time;
+    internal float stepLeftTime => Step_L_Time;
+    internal bool firstStepTaken => Flag_Leg_R && Flag_Leg_L;
+
     /// <summary>The fixed physics step, the time base of every blend and step timer.</summary>
     private float FixedStep => Time.fixedDeltaTime;
 

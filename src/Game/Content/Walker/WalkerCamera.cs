@@ -12,7 +12,7 @@ public sealed class WalkerCamera : Component
     public Transform target = null!;
     public JoystickMove? joystick;
     public float distance = 4.2f;
-    public float yaw = 200f;
+    public float yaw = -115f;
     public float pitch = 16f;
 
     /// <summary>Degrees per second at full stick.</summary>
@@ -28,7 +28,7 @@ public sealed class WalkerCamera : Component
         {
             var input = joystick.inputVector.Value;
             yaw += input.X * orbitSpeed * dt;
-            pitch = Math.Clamp(pitch - input.Y * orbitSpeed * dt, 2f, 70f);
+            pitch = Math.Clamp(pitch + input.Y * orbitSpeed * dt, 2f, 70f);
         }
         var goal = target.position;
         goal.Y = Math.Clamp(goal.Y, 0.6f, 1.2f);

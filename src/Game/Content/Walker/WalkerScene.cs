@@ -15,7 +15,10 @@ public static class WalkerScene
 {
     public const string Help = "Up / Down: push back / forward    Space: start again    S: slow motion    Drag at the bottom left: turn the camera";
 
-    private const float FloorSize = 40f;
+    private const float FloorSize = 160f;
+
+    /// <summary>The grid covers the middle of the floor, where the character stays.</summary>
+    private const int GridHalfSize = 30;
 
     public static Scene Build(int seed = 0, DebugLog? debug = null)
     {
@@ -48,24 +51,24 @@ public static class WalkerScene
         scene.CreateGameObject("Ambient").AddComponent<AmbientLight>();
     }
 
-    /// <summary>A floor one metre thick, its top at y = 0, with a line every metre and a darker one every five.</summary>
+    /// <summary>A floor one metre thick, its top at y = 0, with a grid of a line every metre and a darker one every five.</summary>
     private static void AddFloor(Scene scene)
     {
         var floor = scene.CreateGameObject("Floor");
         floor.transform.position = new Vector3(0f, -0.5f, 0f);
         floor.AddComponent<BoxCollider>().size = new Vector3(FloorSize, 1f, FloorSize);
         var tile = PrimitivePart.Add(scene, floor.transform, "Floor Mesh", Vector3.Zero, new Vector3(FloorSize, 1f, FloorSize), PrimitiveType.Box,
-            new Color(0.78f, 0.8f, 0.76f));
+            new Color(0.56f, 0.6f, 0.58f));
         tile.castShadows = false;
         var grid = scene.CreateGameObject("Grid");
-        var half = (int)(FloorSize / 2f);
-        for (var i = -half; i <= half; i++)
+        const float length = 2f * GridHalfSize;
+        for (var i = -GridHalfSize; i <= GridHalfSize; i++)
         {
             var major = i % 5 == 0;
-            var width = major ? 0.04f : 0.015f;
-            var color = major ? new Color(0.36f, 0.4f, 0.44f) : new Color(0.56f, 0.6f, 0.62f);
-            GridLine(scene, grid.transform, new Vector3(i, 0.002f, 0f), new Vector3(width, 0.002f, FloorSize), color);
-            GridLine(scene, grid.transform, new Vector3(0f, 0.002f, i), new Vector3(FloorSize, 0.002f, width), color);
+            var width = major ? 0.05f : 0.025f;
+            var color = major ? new Color(0.2f, 0.23f, 0.26f) : new Color(0.38f, 0.42f, 0.44f);
+            GridLine(scene, grid.transform, new Vector3(i, 0.005f, 0f), new Vector3(width, 0.01f, length), color);
+            GridLine(scene, grid.transform, new Vector3(0f, 0.005f, i), new Vector3(length, 0.01f, width), color);
         }
     }
 
@@ -84,10 +87,10 @@ public static class WalkerScene
         var area = widgets.Image("Joystick Area", canvasObject.transform, WidgetPlace.At(Vector2.Zero, 0f, 0f, 520f, 420f), Color.clear);
         area.raycastTarget = true;
         var baseImage = widgets.Image("Joystick Base", area.transform, WidgetPlace.At(Vector2.Zero, 50f, 50f, 200f, 200f),
-            new Color(1f, 1f, 1f, 0.35f), widgets.circle);
+            new Color(0.08f, 0.1f, 0.14f, 0.45f), widgets.circle);
         baseImage.rectTransform.pivot = WidgetPlace.Center;
         baseImage.rectTransform.anchoredPosition = new Vector2(150f, 150f);
-        var knob = widgets.Image("Joystick Knob", baseImage.transform, WidgetPlace.Centered(0f, 0f, 90f, 90f), new Color(1f, 1f, 1f, 0.8f), widgets.circle);
+        var knob = widgets.Image("Joystick Knob", baseImage.transform, WidgetPlace.Centered(0f, 0f, 90f, 90f), new Color(0.95f, 0.97f, 1f, 0.85f), widgets.circle);
         var joystick = area.gameObject.AddComponent<JoystickMove>();
         joystick.background = baseImage.rectTransform;
         joystick.handle = knob.rectTransform;
