@@ -81,6 +81,9 @@ public abstract class Component
 
     public void Destroy(GameObject target) => scene.Destroy(target);
 
+    /// <summary>A deep copy of <paramref name="original"/> in this scene; see <see cref="Scene.Instantiate(GameObject, Transform)"/>.</summary>
+    public GameObject Instantiate(GameObject original, Transform? parent = null) => scene.Instantiate(original, parent);
+
     protected internal virtual void Awake() { }
     protected internal virtual void OnEnable() { }
     protected internal virtual void Start() { }
@@ -91,6 +94,13 @@ public abstract class Component
     protected internal virtual void OnDestroy() { }
     protected internal virtual void OnCollisionEnter(Collision collision) { }
     protected internal virtual void OnTriggerEnter(Collider other) { }
+
+    /// <summary>
+    /// Called on a fresh copy of <paramref name="original"/> once its configuration has been copied and
+    /// before its lifecycle starts, to carry what lives outside copied fields. The whole copied tree exists
+    /// by then; <paramref name="map"/> turns a reference into the original tree into one into the copy.
+    /// </summary>
+    protected internal virtual void OnCopied(Component original, CopyMap map) { }
 
     internal void Attach(GameObject owner, long order)
     {
