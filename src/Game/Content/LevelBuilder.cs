@@ -1,5 +1,6 @@
 using Hatchetfall.Engine.Physics;
 using Hatchetfall.Game.Content.Levels;
+using Hatchetfall.Game.Scenes;
 
 namespace Hatchetfall.Game.Content;
 

@@ -1,4 +1,4 @@
-using Hatchetfall.Game.Content;
+using Hatchetfall.Game.Scenes;
 using Hatchetfall.Game.Content.Templates;
 
 namespace Hatchetfall.Game.Tests.Player;

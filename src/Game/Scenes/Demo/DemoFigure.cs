@@ -4,7 +4,7 @@ using Hatchetfall.Engine.Physics;
 using Hatchetfall.Engine.Physics.Ragdolls;
 using Hatchetfall.Engine.Rendering;
 
-namespace Hatchetfall.Desktop.Demo;
+namespace Hatchetfall.Game.Scenes.Demo;
 
 /// <summary>
 /// A humanoid physics ragdoll standing where an enemy would, its parts tagged as an enemy's body parts

@@ -3,7 +3,7 @@ using Hatchetfall.Engine;
 using Hatchetfall.Engine.Physics;
 using Hatchetfall.Engine.Physics.Ragdolls;
 
-namespace Hatchetfall.Desktop.Demo;
+namespace Hatchetfall.Engine.Physics.Ragdolls;
 
 /// <summary>
 /// Keeps a humanoid ragdoll on its feet and lets it be knocked. Its joint drives hold the pose, but two
@@ -12,7 +12,7 @@ namespace Hatchetfall.Desktop.Demo;
 /// its drives pull the pelvis back upright, back up to its height and back over its spot. A knock on
 /// the chest and head whips the body back and buckles the knees; the drives bring it back up.
 /// </summary>
-internal sealed class StandingRagdoll : Component
+public sealed class StandingRagdoll : Component
 {
     /// <summary>Impulse of one knock, in newton seconds.</summary>
     public float knockImpulse = 120f;

@@ -2,10 +2,11 @@ using System.Numerics;
 using Hatchetfall.Engine;
 using Hatchetfall.Engine.Animation;
 using Hatchetfall.Engine.Effects;
+using Hatchetfall.Engine.Physics.Ragdolls;
 using Hatchetfall.Engine.Rendering;
 using Hatchetfall.Engine.UI;
 
-namespace Hatchetfall.Desktop.Demo;
+namespace Hatchetfall.Game.Scenes.Demo;
 
 /// <summary>
 /// Ties the demonstration together: each press of the button knocks the ragdoll away from the camera
