@@ -112,6 +112,7 @@ public sealed class Bullet : Component
     {
         box.SetActive(false);
         Economy.Of(scene).AddCoin(BoxCoins);
+        Audio.Play(SoundNames.Box);
         Pools.Take(PoolNames.DestroyParticle, transform.position, Quaternion.Identity);
     }
 
@@ -130,6 +131,7 @@ public sealed class Bullet : Component
     // Heavy and ragdoll enemies take the hit the same way; only what the axe does around it differs.
     private void Strike(IBulletHittable enemy, GameObject part)
     {
+        Audio.Play(SoundNames.HitFor(part.tag));
         enemy.HitEffect(transform.position, part.tag, part, useExploder, CameraForward());
         CountHit();
         isActive = false;
