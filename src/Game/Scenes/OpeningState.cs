@@ -1,7 +1,3 @@
-using Hatchetfall.Engine;
-using Hatchetfall.Game.Core;
-using Hatchetfall.Game.Player;
-
 namespace Hatchetfall.Game.Scenes;
 
 /// <summary>

@@ -1,8 +1,5 @@
-using System.Numerics;
-using Hatchetfall.Engine;
 using Hatchetfall.Engine.Physics;
 using Hatchetfall.Engine.Physics.Ragdolls;
-using Hatchetfall.Engine.Rendering;
 
 namespace Hatchetfall.Game.Scenes.Demo;
 

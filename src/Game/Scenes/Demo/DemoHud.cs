@@ -1,6 +1,3 @@
-using System.Numerics;
-using Hatchetfall.Engine;
-using Hatchetfall.Engine.Rendering;
 using Hatchetfall.Engine.UI;
 
 namespace Hatchetfall.Game.Scenes.Demo;

@@ -1,9 +1,4 @@
-using System.Numerics;
-using Hatchetfall.Engine;
-using Hatchetfall.Engine.Animation;
-using Hatchetfall.Engine.Effects;
 using Hatchetfall.Engine.Physics;
-using Hatchetfall.Engine.Rendering;
 
 namespace Hatchetfall.Game.Scenes.Demo;
 

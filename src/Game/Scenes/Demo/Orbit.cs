@@ -1,6 +1,3 @@
-using System.Numerics;
-using Hatchetfall.Engine;
-
 namespace Hatchetfall.Game.Scenes.Demo;
 
 /// <summary>Flies its object round a circle, spinning it like a thrown axe, so its trail shows.</summary>
