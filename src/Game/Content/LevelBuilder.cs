@@ -1,6 +1,7 @@
 using Hatchetfall.Engine.Physics;
 using Hatchetfall.Game.Content.Levels;
 using Hatchetfall.Game.Content.Templates;
+using Hatchetfall.Game.Scenes;
 
 namespace Hatchetfall.Game.Content;
 

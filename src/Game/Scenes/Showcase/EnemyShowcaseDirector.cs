@@ -1,4 +1,4 @@
-namespace Hatchetfall.Game.Content.Showcase;
+namespace Hatchetfall.Game.Scenes.Showcase;
 
 /// <summary>
 /// Lands the showcase's hits at fixed moments of game time, as the projectile would: a head hit on the

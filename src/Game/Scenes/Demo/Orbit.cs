@@ -1,7 +1,4 @@
-using System.Numerics;
-using Hatchetfall.Engine;
-
-namespace Hatchetfall.Desktop.Demo;
+namespace Hatchetfall.Game.Scenes.Demo;
 
 /// <summary>Flies its object round a circle, spinning it like a thrown axe, so its trail shows.</summary>
 internal sealed class Orbit : Component

@@ -1,8 +1,9 @@
+using Hatchetfall.Game.Content;
 using Hatchetfall.Game.Content.Levels;
 using Hatchetfall.Game.Content.Sounds;
 using Hatchetfall.Game.Content.Templates;
 
-namespace Hatchetfall.Game.Content;
+namespace Hatchetfall.Game.Scenes;
 
 /// <summary>
 /// Builds the game's scene: the entry point that the desktop program, the tests and the benchmark

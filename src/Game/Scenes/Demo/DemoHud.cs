@@ -1,9 +1,6 @@
-using System.Numerics;
-using Hatchetfall.Engine;
-using Hatchetfall.Engine.Rendering;
 using Hatchetfall.Engine.UI;
 
-namespace Hatchetfall.Desktop.Demo;
+namespace Hatchetfall.Game.Scenes.Demo;
 
 /// <summary>The demonstration's screen: level label and progress bar, coin counter, a button and a slider.</summary>
 internal static class DemoHud

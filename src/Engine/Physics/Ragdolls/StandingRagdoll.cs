@@ -1,28 +1,16 @@
 using System.Numerics;
-using Hatchetfall.Engine;
-using Hatchetfall.Engine.Physics;
-using Hatchetfall.Engine.Physics.Ragdolls;
 
-namespace Hatchetfall.Desktop.Demo;
+namespace Hatchetfall.Engine.Physics.Ragdolls;
 
 /// <summary>
-/// Keeps a humanoid ragdoll on its feet and lets it be knocked. Its joint drives hold the pose, but two
-/// rounded soles with no ankles cannot balance a body by holding a pose alone, and drives that hold a
-/// standing pose give way to a blow. So a balance joint ties the pelvis to the world, free to move:
-/// its drives pull the pelvis back upright, back up to its height and back over its spot. A knock on
-/// the chest and head whips the body back and buckles the knees; the drives bring it back up.
+/// Keeps a <see cref="HumanoidRagdoll"/> standing on its spot through blows. Its joint drives hold the
+/// pose, but two rounded soles with no ankles cannot balance a body by holding a pose alone, and drives
+/// that hold a standing pose give way to a blow. So a balance joint ties the pelvis to the world, free to
+/// move: its drives pull the pelvis back upright, back up to its height and back over its spot. A push on
+/// the upper body whips it back and buckles the knees; the drives bring it back up.
 /// </summary>
-internal sealed class StandingRagdoll : Component
+public sealed class StandingRagdoll : Component
 {
-    /// <summary>Impulse of one knock, in newton seconds.</summary>
-    public float knockImpulse = 120f;
-
-    /// <summary>Share of the knock that lands on the head; the chest takes the rest.</summary>
-    public float headShare = 0.4f;
-
-    /// <summary>Share of the knock that lifts rather than pushes.</summary>
-    public float knockLift = 0.2f;
-
     private static readonly JointDrive Upright = new(20000f, 50f, float.MaxValue);
     private static readonly JointDrive OverItsSpot = new(1500f, 600f, float.MaxValue);
     private static readonly JointDrive UpToItsHeight = new(3000f, 500f, float.MaxValue);
@@ -53,15 +41,5 @@ internal sealed class StandingRagdoll : Component
         balance.yDrive = UpToItsHeight;
         balance.zDrive = OverItsSpot;
         balance.targetPosition = new Vector3(0f, -SettledDrop, 0f);
-    }
-
-    /// <summary>Knocks the chest and head along <paramref name="direction"/> (its height is ignored), a little upwards.</summary>
-    public void Knock(Vector3 direction)
-    {
-        var flat = new Vector3(direction.X, 0f, direction.Z);
-        if (!(flat.LengthSquared() > 1e-6f)) flat = -transform.forward;
-        var push = Vector3.Normalize(flat) * knockImpulse + Vector3.UnitY * (knockImpulse * knockLift);
-        ragdoll.chest.rigidbody.AddForce(push * (1f - headShare), ForceMode.Impulse);
-        ragdoll.head.rigidbody.AddForce(push * headShare, ForceMode.Impulse);
     }
 }

@@ -1,10 +1,7 @@
-using System.Numerics;
-using Hatchetfall.Engine;
 using Hatchetfall.Engine.Physics;
 using Hatchetfall.Engine.Physics.Ragdolls;
-using Hatchetfall.Engine.Rendering;
 
-namespace Hatchetfall.Desktop.Demo;
+namespace Hatchetfall.Game.Scenes.Demo;
 
 /// <summary>
 /// A humanoid physics ragdoll standing where an enemy would, its parts tagged as an enemy's body parts

@@ -1,11 +1,8 @@
-using System.Numerics;
-using Hatchetfall.Engine;
-using Hatchetfall.Engine.Animation;
-using Hatchetfall.Engine.Effects;
-using Hatchetfall.Engine.Rendering;
+using Hatchetfall.Engine.Physics;
+using Hatchetfall.Engine.Physics.Ragdolls;
 using Hatchetfall.Engine.UI;
 
-namespace Hatchetfall.Desktop.Demo;
+namespace Hatchetfall.Game.Scenes.Demo;
 
 /// <summary>
 /// Ties the demonstration together: each press of the button knocks the ragdoll away from the camera
@@ -20,6 +17,16 @@ internal sealed class DemoController : Component
     public Text hitsLabel = null!;
     public ParticleSystem debris = null!;
     public Animator popup = null!;
+
+    /// <summary>Impulse of one knock, in newton seconds.</summary>
+    public float knockImpulse = 120f;
+
+    /// <summary>Share of the knock that lands on the head; the chest takes the rest.</summary>
+    public float headShare = 0.4f;
+
+    /// <summary>Share of the knock that lifts rather than pushes.</summary>
+    public float knockLift = 0.2f;
+
     private const float KnockAway = 0.5f;
     private const float KnockAcross = 0.87f;
     private static readonly Vector3 PopupAboveHead = new(0f, 0.5f, 0f);
@@ -32,11 +39,22 @@ internal sealed class DemoController : Component
         _hits++;
         hitsLabel.text = _hits.ToString(System.Globalization.CultureInfo.InvariantCulture);
         fatnessSlider.value += 0.15f;
-        figure.Knock(KnockDirection());
+        Knock(KnockDirection());
         debris.transform.position = figure.ragdoll.chest.rigidbody.worldCenterOfMass;
         debris.Emit(24);
         popup.transform.position = figure.ragdoll.head.transform.position + PopupAboveHead;
         popup.Play("KcalEffect", 0, 0f);
+    }
+
+    /// <summary>Knocks the chest and head along <paramref name="direction"/> (its height is ignored), a little upwards.</summary>
+    private void Knock(Vector3 direction)
+    {
+        var flat = new Vector3(direction.X, 0f, direction.Z);
+        if (!(flat.LengthSquared() > 1e-6f)) flat = -figure.transform.forward;
+        var push = Vector3.Normalize(flat) * knockImpulse + Vector3.UnitY * (knockImpulse * knockLift);
+        var ragdoll = figure.ragdoll;
+        ragdoll.chest.rigidbody.AddForce(push * (1f - headShare), ForceMode.Impulse);
+        ragdoll.head.rigidbody.AddForce(push * headShare, ForceMode.Impulse);
     }
 
     /// <summary>Away from the camera and, hit by hit, from its left then its right, so that the sway shows on screen.</summary>

@@ -1,26 +1,20 @@
-using System.Numerics;
-using Hatchetfall.Desktop.Hosting;
-using Hatchetfall.Engine;
-using Hatchetfall.Engine.Animation;
-using Hatchetfall.Engine.Effects;
 using Hatchetfall.Engine.Physics;
-using Hatchetfall.Engine.Rendering;
 
-namespace Hatchetfall.Desktop.Demo;
+namespace Hatchetfall.Game.Scenes.Demo;
 
 /// <summary>
 /// The demonstration scene: a lit ground with a path, a few primitives, a standing physics ragdoll, an
 /// axe flying round it with a trail, sparks, a popping world label, and a screen with a button that
 /// knocks the ragdoll and a slider that sets its fatness.
 /// </summary>
-internal static class DemoScene
+public static class DemoScene
 {
     /// <summary>Where the ragdoll stands: on the path, facing the camera.</summary>
     public static readonly Vector3 FigureSpot = new(0f, 0.02f, 4f);
 
-    public static HostedScene Build(SceneSetup setup)
+    public static Scene Build(int seed, DebugLog debug)
     {
-        var scene = new Scene(setup.seed, debug: setup.debug);
+        var scene = new Scene(seed, debug: debug);
         using (scene.Loading())
         {
             scene.Physics.WarmUp(ragdolls: 1);
@@ -43,7 +37,7 @@ internal static class DemoScene
             hud.hitButton.onClick.AddListener(controller.Hit);
             _ = sparks;
         }
-        return new HostedScene(scene);
+        return scene;
     }
 
     private static void AddCameraAndLight(Scene scene)

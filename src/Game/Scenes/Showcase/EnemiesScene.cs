@@ -1,7 +1,7 @@
 using Hatchetfall.Engine.Physics;
 using Hatchetfall.Game.Content.Templates;
 
-namespace Hatchetfall.Game.Content.Showcase;
+namespace Hatchetfall.Game.Scenes.Showcase;
 
 /// <summary>
 /// A small stage for looking at the ragdoll enemies: a meadow seen from beside the thrower, five

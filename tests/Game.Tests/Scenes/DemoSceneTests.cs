@@ -1,19 +1,19 @@
 using System.Numerics;
-using Hatchetfall.Desktop.Demo;
-using Hatchetfall.Desktop.Hosting;
 using Hatchetfall.Engine;
 using Hatchetfall.Engine.Physics;
+using Hatchetfall.Engine.Physics.Ragdolls;
+using Hatchetfall.Game.Scenes.Demo;
 using Hatchetfall.Engine.Rendering;
 using Hatchetfall.Engine.UI;
 
-namespace Hatchetfall.Desktop.Tests;
+namespace Hatchetfall.Game.Tests.Scenes;
 
 public class DemoSceneTests
 {
     private const float Frame = 1f / 60f;
 
     private static Scene BuildDemo() =>
-        DemoScene.Build(new SceneSetup(seed: 5, dataDirectory: Path.GetTempPath(), debug: new DebugLog())).scene;
+        DemoScene.Build(seed: 5, new DebugLog());
 
     private static StandingRagdoll Figure(Scene scene) => scene.FindFirstObjectByType<StandingRagdoll>()!;
 

@@ -1,4 +1,6 @@
-namespace Hatchetfall.Game.Content;
+using Hatchetfall.Game.Content;
+
+namespace Hatchetfall.Game.Scenes;
 
 /// <summary>
 /// What the game scene is built from: the seed, the stored settings, the log, the level folder and

@@ -1,15 +1,11 @@
-using Hatchetfall.Engine;
-using Hatchetfall.Game.Core;
-using Hatchetfall.Game.Player;
-
-namespace Hatchetfall.Desktop.Play;
+namespace Hatchetfall.Game.Scenes;
 
 /// <summary>
 /// Development: plays the prepared level into a level state as the game starts, the way a player
 /// would get there (the start button, the finish, an enemy's reach), to open the heads-up display,
 /// the win screen or the lose screen directly.
 /// </summary>
-internal sealed class OpeningState : Component
+public sealed class OpeningState : Component
 {
     public string state = "start";
 
