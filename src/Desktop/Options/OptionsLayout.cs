@@ -69,6 +69,9 @@ internal readonly struct OptionsLayout
         return new Rectangle(panel.X + ControlLeft * unit, line.Y + line.Height / 2f - 17f * unit, 70f * unit, 34f * unit);
     }
 
+    /// <summary>A line of small print between the last row and the close button.</summary>
+    public Rectangle note => new(panel.X, panel.Y + (TitleHeight + RowCount * RowHeight) * unit, panel.Width, 44f * unit);
+
     public Rectangle close => new(panel.X + panel.Width / 2f - 130f * unit, panel.Y + panel.Height - 96f * unit, 260f * unit, 64f * unit);
 
     public static bool IsVolume(OptionsRow row) => row <= OptionsRow.AmbientVolume;

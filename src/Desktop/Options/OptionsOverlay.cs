@@ -21,9 +21,10 @@ internal sealed class OptionsOverlay(GameOptions options, OptionsFile file)
     private static readonly object TitleKey = new();
     private static readonly object CloseKey = new();
     private static readonly object FrameRateKey = new();
+    private static readonly object NoteKey = new();
     private static readonly object[] LabelKeys = Enumerable.Range(0, OptionsLayout.RowCount).Select(_ => new object()).ToArray();
     private static readonly object[] ValueKeys = Enumerable.Range(0, OptionsLayout.RowCount).Select(_ => new object()).ToArray();
-    private static readonly string[] Labels = ["Master volume", "Effects", "Ambience", "Mute (M)", "Full screen (F11)", "Show frame rate", "Analytics (next start)"];
+    private static readonly string[] Labels = ["Master volume", "Effects", "Ambience", "Mute (M)", "Full screen (F11)", "Show frame rate", "Analytics"];
 
     private static readonly Color Shade = new(10, 12, 20, 170);
     private static readonly Color PanelColor = new(32, 38, 54, 240);
@@ -87,6 +88,7 @@ internal sealed class OptionsOverlay(GameOptions options, OptionsFile file)
         var unit = layout.unit;
         text.Draw(TitleKey, "OPTIONS", layout.title, 46f * unit, TextAnchor.MiddleCenter, Text, Outline);
         for (var i = 0; i < OptionsLayout.RowCount; i++) DrawRow(text, layout, (OptionsRow)i);
+        text.Draw(NoteKey, "Analytics take the change from the next start.", layout.note, 20f * unit, TextAnchor.MiddleCenter, Dim, Outline);
         Raylib.DrawRectangleRounded(layout.close, 0.45f, 12, Green);
         text.Draw(CloseKey, "CLOSE", layout.close, 34f * unit, TextAnchor.MiddleCenter, Text, Outline);
     }
