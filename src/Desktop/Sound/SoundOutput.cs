@@ -54,6 +54,7 @@ internal sealed class SoundOutput : IDisposable
         figures.Set("audioPeak", Math.Round(mixer.peak, 4));
         figures.Set("audioClippedSamples", mixer.clippedSamples);
         if (_capture != null) figures.Set("audioCaptureSeconds", Math.Round(_capture.samplesWritten / (double)AudioClip.SampleRate, 2));
+        foreach (var name in scene.Audio.names) figures.Set("sound." + name, scene.Audio.PlayCount(name));
     }
 
     public void Dispose()
