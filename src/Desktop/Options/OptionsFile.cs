@@ -21,14 +21,17 @@ internal sealed class OptionsFile : IDisposable
     private const string FrameRateKey = "ShowFrameRate";
 
     private readonly FileSettingsStore _store;
-    private readonly FileSettingsStore? _analytics;
+    private readonly string _analyticsFolder;
     private readonly DebugLog _log;
+    private FileSettingsStore? _analytics;
 
     public OptionsFile(string dataFolder, DebugLog log)
     {
         _log = log;
         _store = new FileSettingsStore(log, dataFolder, FileName);
-        _analytics = OpenAnalyticsSwitch(dataFolder, log);
+        _analyticsFolder = Path.Combine(dataFolder, LocalAnalytics.FolderName);
+        // The switch is only read where it exists, so that a run that records nothing writes nothing there.
+        if (File.Exists(Path.Combine(_analyticsFolder, LocalAnalytics.SwitchFileName))) _analytics = OpenAnalyticsSwitch();
     }
 
     public GameOptions Load()
@@ -56,6 +59,8 @@ internal sealed class OptionsFile : IDisposable
         _store.SetInt(FullScreenKey, options.fullScreen ? 1 : 0);
         _store.SetInt(FrameRateKey, options.showFrameRate ? 1 : 0);
         _store.Save();
+        if (options.analytics == (_analytics?.GetInt(LocalAnalytics.EnabledKey, 1) != 0)) return;
+        _analytics ??= OpenAnalyticsSwitch();
         if (_analytics == null) return;
         _analytics.SetInt(LocalAnalytics.EnabledKey, options.analytics ? 1 : 0);
         _analytics.Save();
@@ -75,15 +80,15 @@ internal sealed class OptionsFile : IDisposable
         return defaultValue;
     }
 
-    private static FileSettingsStore? OpenAnalyticsSwitch(string dataFolder, DebugLog log)
+    private FileSettingsStore? OpenAnalyticsSwitch()
     {
         try
         {
-            return new FileSettingsStore(log, Path.Combine(dataFolder, LocalAnalytics.FolderName), LocalAnalytics.SwitchFileName);
+            return new FileSettingsStore(_log, _analyticsFolder, LocalAnalytics.SwitchFileName);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Log($"Options: the analytics switch cannot be read ({e.Message}); the choice is not kept.");
+            _log.Log($"Options: the analytics switch cannot be used ({e.Message}); the choice is not kept.");
             return null;
         }
     }
