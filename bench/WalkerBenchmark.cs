@@ -1,6 +1,6 @@
 using System.Globalization;
 using Hatchetfall.Engine;
-using Hatchetfall.Game.Content.Walker;
+using Hatchetfall.Game.Scenes.Walker;
 using Hatchetfall.Game.Ragdoll;
 
 namespace Hatchetfall.Bench;

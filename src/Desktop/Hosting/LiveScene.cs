@@ -9,6 +9,7 @@ namespace Hatchetfall.Desktop.Hosting;
 internal sealed class LiveScene
 {
     private readonly SceneHost _host;
+    private readonly List<Action<Scene, float>> _afterFrame = new();
     private HostedScene _current = null!;
 
     public LiveScene(Func<HostedScene> build)
@@ -25,6 +26,18 @@ internal sealed class LiveScene
 
     public Scene scene => _host.scene;
 
-    /// <summary>Runs one frame, then swaps in a fresh scene if this one asked for it.</summary>
-    public void Tick(float realDeltaSeconds) => _host.Tick(realDeltaSeconds);
+    /// <summary>Adds work that follows every frame, given the scene that ran and the frame's real time (feeding the sound out).</summary>
+    public LiveScene WithAfterFrame(Action<Scene, float> afterFrame)
+    {
+        _afterFrame.Add(afterFrame);
+        return this;
+    }
+
+    /// <summary>Runs one frame and the work that follows it, then swaps in a fresh scene if this one asked for it.</summary>
+    public void Tick(float realDeltaSeconds)
+    {
+        var ran = _host.scene;
+        _host.Tick(realDeltaSeconds);
+        for (var i = 0; i < _afterFrame.Count; i++) _afterFrame[i](ran, realDeltaSeconds);
+    }
 }

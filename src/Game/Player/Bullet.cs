@@ -104,14 +104,16 @@ public sealed class Bullet : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!other.CompareTag(Tags.Hostage)) return;
-        other.GetComponent<Hostage>()?.BulletHit();
+        if (!other.CompareTag(Tags.Hostage) || other.GetComponent<Hostage>() is not { } hostage) return;
+        GameStatistics.Of(scene).hostagesHit++;
+        hostage.BulletHit();
     }
 
     private void BreakBox(GameObject box)
     {
         box.SetActive(false);
         Economy.Of(scene).AddCoin(BoxCoins);
+        Audio.Play(SoundNames.Box);
         Pools.Take(PoolNames.DestroyParticle, transform.position, Quaternion.Identity);
     }
 
@@ -130,6 +132,7 @@ public sealed class Bullet : Component
     // Heavy and ragdoll enemies take the hit the same way; only what the axe does around it differs.
     private void Strike(IBulletHittable enemy, GameObject part)
     {
+        Audio.Play(SoundNames.HitFor(part.tag));
         enemy.HitEffect(transform.position, part.tag, part, useExploder, CameraForward());
         CountHit();
         isActive = false;
