@@ -8,7 +8,8 @@ namespace Hatchetfall.Bench;
 /// <summary>
 /// The walking ragdoll headless, through its own keys only: 60 s without input, then ordinary pushes
 /// (one press of Up or Down, an impulse of TouchForce) each judged 3 s later, then larger pushes
-/// (several presses, one every other frame) that may put it down, each given 10 s to rise. After a push it did not
+/// (several presses, one every other frame) that may put it down, each given 10 s to rise (to be
+/// upright for a whole second). After a push it did not
 /// survive, Space starts the scene again. Upright means not down by the rules' own test (upper body
 /// more than 0.1 above the lower body) and the lower body more than 0.6 m above the floor.
 /// Prints one JSON line.
@@ -20,6 +21,7 @@ internal static class WalkerBenchmark
     private const int OrdinaryPushes = 10;
     private const int LargePushes = 6;
     private const int LargePushPresses = 5;
+    private const int SecondToCountAsRisen = 60;
 
     public static int Run(string[] args)
     {
@@ -81,13 +83,16 @@ internal static class WalkerBenchmark
         return up;
     }
 
+    /// <summary>Whether the character is upright for a whole second, without a break, within <paramref name="seconds"/>.</summary>
     private static bool RisesWithin(Simulation simulation, float seconds)
     {
         var frames = (int)(seconds / FrameTime);
+        var uprightRun = 0;
         for (var i = 0; i < frames; i++)
         {
             simulation.Step();
-            if (IsUpright(simulation)) return true;
+            uprightRun = IsUpright(simulation) ? uprightRun + 1 : 0;
+            if (uprightRun >= SecondToCountAsRisen) return true;
         }
         return false;
     }

@@ -16,7 +16,7 @@ public static class WalkerBody
 {
     public const float TouchForce = 20f;
     public const float TimeStep = 0.12f;
-    public const float FallFactor = 0.45f;
+    public const float FallFactor = 0.2f;
 
     /// <summary>How far each thigh is turned from straight down in the stance, in degrees: the right forward, the left back.</summary>
     public const float StanceDegrees = 8f;

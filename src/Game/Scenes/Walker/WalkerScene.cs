@@ -103,8 +103,9 @@ public static class WalkerScene
         var widgets = new WidgetFactory(scene);
         var canvasObject = scene.CreateGameObject("Canvas");
         canvasObject.AddComponent<Canvas>().rectTransform.Stretch();
-        widgets.Label("Help", canvasObject.transform, WidgetPlace.At(WidgetPlace.Top, 0f, -14f, 1240f, 34f), Help, 22f, Color.white);
-        var readout = widgets.Label("Readout", canvasObject.transform, WidgetPlace.At(WidgetPlace.Top, 0f, -50f, 1240f, 30f), "", 20f,
+        // Beside the options button at the top left.
+        widgets.Label("Help", canvasObject.transform, WidgetPlace.At(WidgetPlace.Top, 45f, -16f, 1150f, 32f), Help, 19f, Color.white);
+        var readout = widgets.Label("Readout", canvasObject.transform, WidgetPlace.At(WidgetPlace.Top, 45f, -50f, 1150f, 30f), "", 19f,
             new Color(1f, 0.93f, 0.6f));
         var rules = canvasObject.AddComponent<WalkerReadout>();
         rules.walker = walker;

@@ -16,7 +16,7 @@ public sealed class WalkerShow(Scene scene)
     public const int HoldFrames = 120;
 
     private static readonly Vector2 DragStart = new(150f, 150f);
-    private static readonly Vector2 DragEnd = new(420f, 230f);
+    private static readonly Vector2 DragEnd = new(430f, 175f);
 
     private int _frame;
 
