@@ -37,7 +37,7 @@ internal static class DesktopApp
             logFile.Write(line);
         });
         var entry = catalog.Find(options.sceneName)!;
-        var setup = new SceneSetup(options.seed, options.dataDirectory, debug, options.level, options.autoplay, options.state);
+        var setup = new SceneSetup(options.seed, options.dataDirectory, debug, options.level, options.autoplay, options.state, options.analytics);
         LiveScene live;
         try
         {

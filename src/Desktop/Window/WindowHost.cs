@@ -64,7 +64,9 @@ internal static class WindowHost
             var hosted = live.current;
             var scene = hosted.scene;
             UpdateScreen(scene.Screen);
-            if (!paused && !Raylib.IsWindowMinimized())
+            var minimized = Raylib.IsWindowMinimized();
+            scene.Visibility.Set(!minimized);
+            if (!paused && !minimized)
             {
                 var frameTime = options.fixedFrameTime ? HeadlessHost.FrameTime : Raylib.GetFrameTime();
                 if (hosted.drivesInput) hosted.BeforeFrame(frameTime);

@@ -20,6 +20,7 @@ public static class GameScene
         Layers.Define(scene.Layers);
         // Triggers (the finish, water, hostages' reach) never stop the aiming ray short of what it aims at.
         scene.Physics.queriesHitTriggers = false;
+        LocalAnalytics.Install(scene, options.analyticsFolder);
         SoundRecipes.Register(scene);
         EffectTemplates.Register(scene);
         EnemyTemplate.Register(scene);
@@ -29,6 +30,9 @@ public static class GameScene
             scene.Physics.WarmUp();
             WorldTemplate.Build(scene);
             scene.CreateGameObject("LogManager").AddComponent<LogManager>();
+            var ads = scene.CreateGameObject("AdManager");
+            ads.AddComponent<AdManager>().isAdsEnabled = false;
+            ads.AddComponent<ApplovinAdsEventListener>();
             var services = scene.CreateGameObject("Services");
             services.AddComponent<GameStatistics>();
             services.AddComponent<SettingsAutosave>();
