@@ -3,7 +3,7 @@ using System.Text.Json;
 using Hatchetfall.Engine;
 using Hatchetfall.Engine.Analytics;
 using Hatchetfall.Game.Autoplay;
-using Hatchetfall.Game.Content;
+using Hatchetfall.Game.Scenes;
 using Hatchetfall.Game.Services;
 
 namespace Hatchetfall.Bench;

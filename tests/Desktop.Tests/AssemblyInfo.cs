@@ -1,2 +1,2 @@
-// The game's managers keep static instances, so tests that run the game run one at a time.
+// The game's managers keep static instances and the program writes to the console, so these tests run one at a time.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]

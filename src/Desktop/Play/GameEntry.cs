@@ -2,9 +2,9 @@ using Hatchetfall.Desktop.Hosting;
 using Hatchetfall.Engine;
 using Hatchetfall.Engine.Analytics;
 using Hatchetfall.Game.Autoplay;
-using Hatchetfall.Game.Content;
 using Hatchetfall.Game.Content.Levels;
 using Hatchetfall.Game.Core;
+using Hatchetfall.Game.Scenes;
 
 namespace Hatchetfall.Desktop.Play;
 

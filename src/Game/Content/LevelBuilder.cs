@@ -1,5 +1,6 @@
 using Hatchetfall.Engine.Physics;
 using Hatchetfall.Game.Content.Levels;
+using Hatchetfall.Game.Content.Templates;
 
 namespace Hatchetfall.Game.Content;
 
@@ -19,10 +20,13 @@ public static class LevelBuilder
         var root = scene.CreateGameObject("Levels");
         var levels = new Level[files.Count];
         for (var i = 0; i < files.Count; i++) levels[i] = Build(scene, root.transform, files[i], i);
-        var first = GameScene.StartLevel(scene.Settings, files.Count);
+        var first = StartLevel(scene.Settings, files.Count);
         for (var i = 0; i < levels.Length; i++) levels[i].gameObject.SetActive(i == first);
         return levels;
     }
+
+    /// <summary>The level played first: the stored level index over the number of levels.</summary>
+    private static int StartLevel(ISettingsStore settings, int levelCount) => LevelManager.StoredIndex(settings) % levelCount;
 
     public static Level Build(Scene scene, Transform parent, LevelFile file, int index)
     {
@@ -138,18 +142,10 @@ public static class LevelBuilder
 
     private static void AddHostage(Scene scene, GameObject parent, HostageMarker marker)
     {
-        var root = scene.CreateGameObject("Hostage", parent.transform);
-        root.tag = Tags.Hostage;
-        root.transform.SetPositionAndRotation(marker.position, Rotation.Euler(0f, marker.yaw, 0f));
-        var hostage = root.AddComponent<Hostage>();
+        var hostage = HostageTemplate.Build(scene, parent.transform, marker.position, Rotation.Euler(0f, marker.yaw, 0f));
         hostage.isHappy = marker.isHappy;
         hostage.cry = marker.cry;
         hostage.targetMe = marker.targetMe;
-        var trigger = root.AddComponent<BoxCollider>();
-        trigger.isTrigger = true;
-        trigger.size = new Vector3(0.8f, 1.8f, 0.8f);
-        trigger.center = new Vector3(0f, 0.9f, 0f);
-        Figure(scene, root, new Color(0.95f, 0.9f, 0.75f), new Color(0.25f, 0.55f, 0.85f), 1f);
     }
 
     private static void AddHeavyEnemy(Scene scene, GameObject parent, BossEnemyMarker marker, LevelTheme theme)

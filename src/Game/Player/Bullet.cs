@@ -104,8 +104,9 @@ public sealed class Bullet : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!other.CompareTag(Tags.Hostage)) return;
-        other.GetComponent<Hostage>()?.BulletHit();
+        if (!other.CompareTag(Tags.Hostage) || other.GetComponent<Hostage>() is not { } hostage) return;
+        GameStatistics.Of(scene).hostagesHit++;
+        hostage.BulletHit();
     }
 
     private void BreakBox(GameObject box)

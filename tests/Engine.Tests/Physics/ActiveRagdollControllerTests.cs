@@ -10,12 +10,13 @@ public class ActiveRagdollControllerTests
     /// <summary>The body stands on a layer of its own; the ground is on the default layer.</summary>
     private const int BodyLayer = 10;
 
-    private static (Engine.Scene scene, ActiveRagdollController controller) Standing(float fixedStep = 0.02f, float timeScale = 1f, float yaw = 0f)
+    private static (Engine.Scene scene, ActiveRagdollController controller) Standing(float fixedStep = 0.02f, float timeScale = 1f, float yaw = 0f,
+        float height = 1.8f)
     {
         var scene = NewScene(fixedStep, timeScale);
         Ground(scene, 200f);
         var controller = ActiveRagdollController.Build(scene, Vector3.Zero, Rotation.Euler(0f, yaw, 0f),
-            ActiveRagdollController.StandingSettings(layer: BodyLayer));
+            ActiveRagdollController.StandingSettings(height, BodyLayer));
         Run(scene, 0.5f);
         return (scene, controller);
     }
@@ -54,12 +55,14 @@ public class ActiveRagdollControllerTests
     }
 
     [Theory]
-    [InlineData(0f)]
-    [InlineData(90f)]
-    [InlineData(-135f)]
-    public void WalksWhereItFaces(float yaw)
+    [InlineData(0f, 1.8f)]
+    [InlineData(90f, 1.8f)]
+    [InlineData(-135f, 1.8f)]
+    [InlineData(180f, 2.15f)]
+    [InlineData(45f, 2.6f)]
+    public void WalksWhereItFaces(float yaw, float height)
     {
-        var (scene, controller) = Standing(yaw: yaw);
+        var (scene, controller) = Standing(yaw: yaw, height: height);
         var start = controller.root.position;
         var facing = Flat(controller.root.forward);
         controller.moveInput = 0.1f;

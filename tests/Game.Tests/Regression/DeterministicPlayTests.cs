@@ -1,6 +1,6 @@
 using Hatchetfall.Engine.Physics;
 using Hatchetfall.Game.Autoplay;
-using Hatchetfall.Game.Content;
+using Hatchetfall.Game.Scenes;
 
 namespace Hatchetfall.Game.Tests.Regression;
 

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Hatchetfall.Engine.Analytics;
 using Hatchetfall.Game.Content;
+using Hatchetfall.Game.Scenes;
 
 namespace Hatchetfall.Game.Tests.Services;
 

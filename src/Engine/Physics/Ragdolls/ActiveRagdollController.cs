@@ -40,14 +40,14 @@ public sealed class ActiveRagdollController : Component
     /// <summary>The largest upright turning effort on each of the pelvis and the chest, in 1/s².</summary>
     public float maxUprightTorque = 900f;
 
-    /// <summary>Force that pulls the chest back over the feet, in newtons per metre of lean.</summary>
-    public float balanceStiffness = 4000f;
+    /// <summary>Force that pulls the chest back over the feet, in newtons per metre of lean and kilogram of body.</summary>
+    public float balanceStiffness = 60f;
 
-    /// <summary>Damping of the chest's sway over the feet, in newton seconds per metre.</summary>
-    public float balanceDamping = 500f;
+    /// <summary>Damping of the chest's sway over the feet, in newton seconds per metre and kilogram of body.</summary>
+    public float balanceDamping = 7.5f;
 
-    /// <summary>The largest balancing force between the chest and the feet, in newtons.</summary>
-    public float maxBalanceForce = 1500f;
+    /// <summary>The largest balancing force between the chest and the feet, in newtons per kilogram of body.</summary>
+    public float maxBalanceForce = 23f;
 
     /// <summary>How fast the horizontal speed follows the wanted walking speed, in 1/s.</summary>
     public float speedResponse = 6f;
@@ -78,6 +78,7 @@ public sealed class ActiveRagdollController : Component
     private float _phase;
     private bool _limp;
     private float _legReach;
+    private float _mass;
 
     /// <summary>The ragdoll this controller keeps standing.</summary>
     public HumanoidRagdoll ragdoll { get; private set; } = null!;
@@ -94,14 +95,25 @@ public sealed class ActiveRagdollController : Component
     /// <summary>Whether the feet were on the ground at the last physics step.</summary>
     public bool isGrounded { get; private set; }
 
-    /// <summary>The joint drives that hold a standing pose: stiff, as the legs carry the whole body.</summary>
-    public static HumanoidRagdollSettings StandingSettings(float height = 1.8f, int layer = 0) => new()
+    /// <summary>
+    /// A body of <paramref name="height"/> with the joint drives that hold a standing pose: stiff, as the
+    /// legs carry the whole body. Masses grow with the cube of the height, so that a big body is a heavy
+    /// one, and the drives with its fifth power, as the inertia they turn does.
+    /// </summary>
+    public static HumanoidRagdollSettings StandingSettings(float height = 1.8f, int layer = 0)
     {
-        height = height,
-        layer = layer,
-        driveSpring = 20000f,
-        driveDamper = 60f,
-    };
+        var size = height / 1.8f;
+        var mass = size * size * size;
+        var settings = new HumanoidRagdollSettings { height = height, layer = layer, driveSpring = 20000f * mass * size * size, driveDamper = 60f * mass * size * size };
+        settings.pelvisMass *= mass;
+        settings.chestMass *= mass;
+        settings.headMass *= mass;
+        settings.upperArmMass *= mass;
+        settings.lowerArmMass *= mass;
+        settings.upperLegMass *= mass;
+        settings.lowerLegMass *= mass;
+        return settings;
+    }
 
     /// <summary>
     /// Builds a ragdoll standing with its soles at <paramref name="position"/>, facing along
@@ -125,6 +137,8 @@ public sealed class ActiveRagdollController : Component
         for (var i = 0; i < built.parts.Count; i++) _drives[i] = built.parts[i].joint?.angularXDrive ?? Limp;
         _heading = Yaw(built.pelvis.transform.forward);
         _legReach = built.pelvis.restPoint.Y * 1.15f;
+        _mass = 0f;
+        foreach (var part in built.parts) _mass += part.rigidbody.mass;
     }
 
     /// <summary>Lets the whole body go: every drive goes slack and the balance stops, until <see cref="Revive"/>.</summary>
@@ -213,10 +227,11 @@ public sealed class ActiveRagdollController : Component
         var feet = (left.worldCenterOfMass + right.worldCenterOfMass) * 0.5f;
         var offset = feet - chest.worldCenterOfMass;
         var drift = chest.velocity - (left.velocity + right.velocity) * 0.5f;
-        var force = offset * balanceStiffness - drift * balanceDamping;
+        var force = (offset * balanceStiffness - drift * balanceDamping) * _mass;
         force.Y = 0f;
         var size = force.Length();
-        if (size > maxBalanceForce) force *= maxBalanceForce / size;
+        var limit = maxBalanceForce * _mass;
+        if (size > limit) force *= limit / size;
         chest.AddForce(force);
         left.AddForce(force * -0.5f);
         right.AddForce(force * -0.5f);

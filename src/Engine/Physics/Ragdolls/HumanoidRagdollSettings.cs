@@ -18,6 +18,18 @@ public sealed class HumanoidRagdollSettings
     public float upperLegMass { get; set; } = 7f;
     public float lowerLegMass { get; set; } = 5f;
 
+    /// <summary>Whether the ragdoll has feet: a flat box under each shin on an ankle joint, the shins shortened to make room.</summary>
+    public bool feet { get; set; }
+
+    /// <summary>
+    /// Whether the pelvis's object (its origin) sits at the hip line, where the thighs join it, rather
+    /// than at the middle of its box; its box and the rest of the body stay where they are.
+    /// </summary>
+    public bool pelvisOriginAtHips { get; set; }
+
+    /// <summary>The mass of each foot, when the ragdoll has feet.</summary>
+    public float footMass { get; set; } = 1.2f;
+
     /// <summary>Position spring of every joint's angular drives (0 with a damper of 0: limp).</summary>
     public float driveSpring { get; set; }
 
@@ -33,5 +45,6 @@ public sealed class HumanoidRagdollSettings
     /// <summary>The layer of every part.</summary>
     public int layer { get; set; }
 
-    public float totalMass => pelvisMass + chestMass + headMass + 2f * (upperArmMass + lowerArmMass + upperLegMass + lowerLegMass);
+    public float totalMass =>
+        pelvisMass + chestMass + headMass + 2f * (upperArmMass + lowerArmMass + upperLegMass + lowerLegMass + (feet ? footMass : 0f));
 }
