@@ -57,6 +57,23 @@ public sealed class AdManagerTests : IDisposable
     }
 
     [Fact]
+    public void AdsEnabledWithoutALibraryShowNothingAndSaySo()
+    {
+        using (_scene.Loading())
+        {
+            _scene.CreateGameObject("LogManager").AddComponent<LogManager>().AddLogger(_reports);
+            _ads = _scene.CreateGameObject("AdManager").AddComponent<AdManager>();
+            _ads.isAdsEnabled = true;
+        }
+        var results = new List<bool>();
+
+        _ads.ShowAd(Enums.AdType.rewardedVideo, results.Add);
+
+        Assert.Equal(1, _scene.Debug.Count("Ads are enabled but no ad library was given: no ads are shown."));
+        Assert.Equal([true], results);
+    }
+
+    [Fact]
     public void WithAdsOffAnInterstitialAfterTheIntervalIsReadyAndShowsNothing()
     {
         Create(withRecordingLibrary: false);
