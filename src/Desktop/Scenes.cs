@@ -11,7 +11,8 @@ internal static class Scenes
     public static SceneCatalog Catalog() =>
         new SceneCatalog("game")
             .Add("game", "The game: ten levels of axes, ragdolls, coins and upgrades.", GameEntry.Build)
-            .Add("demo", "A lit ground with a standing ragdoll, effects, a button that knocks it and a slider.", setup => new HostedScene(DemoScene.Build(setup.seed, setup.debug)))
+            .Add("demo", "A lit ground with a standing ragdoll, effects, a button that knocks it and a slider.",
+                setup => new HostedScene(DemoScene.Build(setup.seed, setup.debug)))
             .Add("enemies", "Ragdoll enemies walking up and taking a head hit, an arm hit and two kills.",
                 setup => new HostedScene(EnemiesScene.Build(setup.seed, setup.debug)));
 }

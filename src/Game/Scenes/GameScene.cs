@@ -50,7 +50,4 @@ public static class GameScene
         }
         return scene;
     }
-
-    /// <summary>The level played first: the stored level index over the number of levels.</summary>
-    internal static int StartLevel(ISettingsStore settings, int levelCount) => LevelManager.StoredIndex(settings) % levelCount;
 }
