@@ -14,8 +14,9 @@ public sealed class LookoutReset : Component
     protected override void Awake()
     {
         _enemy = GetComponent<Enemy>()!;
-        foreach (var bone in _enemy.ragdollRoot.gameObject.GetComponentsInChildren<Transform>(includeInactive: true))
+        foreach (var body in _enemy.ragdollRoot.gameObject.GetComponentsInChildren<Engine.Physics.Rigidbody>(includeInactive: true))
         {
+            var bone = body.transform;
             _rest.Add((bone, bone.localPosition, bone.localRotation));
         }
     }

@@ -54,6 +54,7 @@ public static class LookoutTemplate
         var enemy = root.AddComponent<Enemy>();
         enemy.ragdollRoot = ragdoll.root.transform;
         enemy.applyForceRigidbody = ragdoll.chest.rigidbody;
+        root.AddComponent<LookoutStance>();
         root.AddComponent<LookoutReset>();
         return enemy;
     }
@@ -111,9 +112,6 @@ public static class LookoutTemplate
         flinch.Rotation(LeftArm, AnimationClip.Keys(0.45f, new(-85f, 0f, -10f), new(-40f, 0f, -60f), new(-85f, 0f, -10f)));
         flinch.Rotation(RightArm, AnimationClip.Keys(0.45f, new(-160f, 0f, 10f), new(-60f, 0f, 60f), new(-160f, 0f, 10f)));
         animator.AddState(Enemy.HitReactionState, flinch, nextState: ReadyState);
-
-        animator.AddIntegerTransition(0, Enemy.StateParameter, 0, IdleState);
-        animator.AddIntegerTransition(0, Enemy.StateParameter, 1, ReadyState);
     }
 
     /// <summary>A wooden watchtower: four posts down from a plank platform the lookout stands on.</summary>
