@@ -2,8 +2,8 @@ using System.Diagnostics;
 using System.Text.Json;
 using Hatchetfall.Engine;
 using Hatchetfall.Game.Autoplay;
-using Hatchetfall.Game.Content;
 using Hatchetfall.Game.Core;
+using Hatchetfall.Game.Scenes;
 using Hatchetfall.Game.Services;
 
 namespace Hatchetfall.Bench;
