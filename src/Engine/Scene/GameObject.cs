@@ -60,6 +60,9 @@ public sealed class GameObject
         else scene.OnBecameInactive(this);
     }
 
+    private Type? _lastLookupType;
+    private Component? _lastLookup;
+
     public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
 
     public T AddComponent<T>(T component) where T : Component
@@ -71,11 +74,20 @@ public sealed class GameObject
         return component;
     }
 
+    /// <summary>
+    /// The first live component of the type. The last answer is kept with its type: components are only
+    /// ever appended, so it stays the first of its type until it is destroyed, and a repeated look-up
+    /// (the living-enemy test of every enemy on every frame) reads it without a walk.
+    /// </summary>
     public T? GetComponent<T>() where T : class
     {
+        if (_lastLookupType == typeof(T) && _lastLookup is { destroyed: false } and T kept) return kept;
         foreach (var c in components)
         {
-            if (!c.destroyed && c is T match) return match;
+            if (c.destroyed || c is not T match) continue;
+            _lastLookupType = typeof(T);
+            _lastLookup = c;
+            return match;
         }
         return null;
     }

@@ -3,6 +3,27 @@ namespace Hatchetfall.Engine.Tests;
 public class FindTests
 {
     [Fact]
+    public void RepeatedComponentLookupsFollowAddsAndDestroys()
+    {
+        var scene = new Scene();
+        var host = scene.CreateGameObject("Host");
+        var first = host.AddComponent<Marker>();
+        Assert.Same(first, host.GetComponent<Marker>());
+        Assert.Same(first, host.GetComponent<Component>());
+
+        var second = host.AddComponent<Marker>();
+        Assert.Same(first, host.GetComponent<Marker>());
+        scene.Destroy(first);
+        scene.Tick(0.02f);
+
+        Assert.Same(second, host.GetComponent<Marker>());
+        Assert.Same(second, host.GetComponent<Component>());
+        scene.Destroy(second);
+        scene.Tick(0.02f);
+        Assert.Null(host.GetComponent<Marker>());
+    }
+
+    [Fact]
     public void SceneFindsReturnTheFirstActiveMatchInCreationOrder()
     {
         var scene = new Scene();
