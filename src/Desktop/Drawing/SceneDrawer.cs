@@ -44,6 +44,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
     private readonly List<TrailRenderer> _trails = new();
     private readonly List<TextMesh> _worldTexts = new();
     private readonly List<Canvas> _canvases = new();
+    private ViewFrustum _view;
     private Light? _light;
     private AmbientLight? _ambient;
 
@@ -71,8 +72,16 @@ internal sealed unsafe class SceneDrawer : IDisposable
 
     public TextDrawer text => _text;
 
+    /// <summary>Renderers left out of the last frame because the camera could not see them.</summary>
+    public int culledLastFrame { get; private set; }
+
+    /// <summary>Renderers drawn in the last frame's lit pass.</summary>
+    public int drawnLastFrame { get; private set; }
+
     public void Draw(Scene scene)
     {
+        culledLastFrame = 0;
+        drawnLastFrame = 0;
         Collect(scene);
         var camera = scene.mainCamera;
         Raylib.ClearBackground(camera != null ? ColorConvert.ToLibrary(camera.backgroundColor) : new Raylib_cs.Color(20, 22, 28, 255));
@@ -141,9 +150,10 @@ internal sealed unsafe class SceneDrawer : IDisposable
         Raylib.BeginMode3D(view);
         SetLighting(lightDirection, view.Position, castShadows);
         Rlgl.SetCullFace(CullFront);
-        foreach (var r in _opaque) DrawLit(r);
+        _view.Set(camera);
+        DrawVisible(_opaque);
         DrawShapeParticles();
-        foreach (var r in _transparent) DrawLit(r);
+        DrawVisible(_transparent);
         Rlgl.SetCullFace(CullBack);
         UnbindShadowMap();
         _effects.DrawSpriteParticles(_particles, view);
@@ -201,6 +211,21 @@ internal sealed unsafe class SceneDrawer : IDisposable
         Rlgl.ActiveTextureSlot(10);
         Rlgl.DisableTexture();
         Rlgl.ActiveTextureSlot(0);
+    }
+
+    /// <summary>Draws the renderers the camera can see; the rest are left out before any work is sent.</summary>
+    private void DrawVisible(List<Renderer> renderers)
+    {
+        foreach (var r in renderers)
+        {
+            if (!_view.Sees(r))
+            {
+                culledLastFrame++;
+                continue;
+            }
+            DrawLit(r);
+            drawnLastFrame++;
+        }
     }
 
     private void DrawLit(Renderer renderer)

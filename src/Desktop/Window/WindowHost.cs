@@ -82,6 +82,8 @@ internal static class WindowHost
         var presses = new KeyPresses();
         var frame = 0;
         var shotTaken = false;
+        long drawn = 0;
+        long culled = 0;
         while (!Raylib.WindowShouldClose())
         {
             if (WaitWhileMinimised(live.current.scene, debug)) continue;
@@ -126,6 +128,8 @@ internal static class WindowHost
             Raylib.EndDrawing();
             stats.EndFrame();
             if (frame == 1) figures.Set("firstFrameMs", StartupClock.SinceProcessStartMs());
+            drawn += drawer.drawnLastFrame;
+            culled += drawer.culledLastFrame;
             endOfFrame();
             if (drawer.shadows && budget.FrameEnded())
             {
@@ -136,6 +140,8 @@ internal static class WindowHost
             if (shotTaken && options.frames == null) break;
         }
         figures.Set("shadows", drawer.shadows);
+        figures.Set("renderersDrawnPerFrame", frame > 0 ? (double)drawn / frame : 0);
+        figures.Set("renderersCulledPerFrame", frame > 0 ? (double)culled / frame : 0);
         return options.screenshotFile != null && !shotTaken ? 1 : 0;
     }
 
