@@ -12,8 +12,19 @@ public abstract class Collider : Component
 {
     [SerializeField] private Vector3 _center;
 
+    private bool _isTrigger;
+
     /// <summary>When set, the collider reports entering colliders instead of pushing them.</summary>
-    public bool isTrigger { get; set; }
+    public bool isTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            if (_isTrigger == value) return;
+            _isTrigger = value;
+            if (registered) scene.Physics.TriggerChanged(this);
+        }
+    }
 
     /// <summary>Centre of the shape in the object's own space.</summary>
     public Vector3 center

@@ -60,6 +60,7 @@ public sealed partial class PhysicsWorld
         collider.registered = true;
         collider.registrationId = ++_nextRegistrationId;
         _colliders.Add(collider);
+        if (collider.isTrigger) _triggers.Add(collider);
         _structureDirty = true;
     }
 
@@ -68,6 +69,7 @@ public sealed partial class PhysicsWorld
         if (!collider.registered) return;
         collider.registered = false;
         _colliders.Remove(collider);
+        if (collider.isTrigger) _triggers.Remove(collider);
         Detach(collider);
     }
 

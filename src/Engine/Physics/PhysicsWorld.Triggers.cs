@@ -5,6 +5,9 @@ namespace Hatchetfall.Engine.Physics;
 public sealed partial class PhysicsWorld
 {
     private readonly List<IDynamicTreeProxy> _candidates = new();
+
+    /// <summary>The registered trigger colliders, in registration order, so that a sub-step looks only at them.</summary>
+    private readonly List<Collider> _triggers = new();
     private HashSet<PairKey> _triggerPairs = new();
     private HashSet<PairKey> _previousTriggerPairs = new();
 
@@ -18,9 +21,9 @@ public sealed partial class PhysicsWorld
         (_previousTriggerPairs, _triggerPairs) = (_triggerPairs, _previousTriggerPairs);
         _triggerPairs.Clear();
         var tree = _world!.DynamicTree;
-        foreach (var trigger in _colliders)
+        foreach (var trigger in _triggers)
         {
-            if (!trigger.isTrigger || trigger.actor?.body == null) continue;
+            if (trigger.actor?.body == null) continue;
             foreach (var shape in trigger.shapes)
             {
                 _candidates.Clear();
@@ -33,6 +36,13 @@ public sealed partial class PhysicsWorld
             }
         }
         _candidates.Clear();
+    }
+
+    /// <summary>Keeps the trigger list in step when a registered collider turns into a trigger or back.</summary>
+    internal void TriggerChanged(Collider collider)
+    {
+        if (collider.isTrigger) _triggers.Add(collider);
+        else _triggers.Remove(collider);
     }
 
     private void TestTriggerPair(Collider trigger, Jitter2.Collision.Shapes.RigidBodyShape shape, ColliderShape otherShape)
