@@ -18,7 +18,8 @@ namespace Hatchetfall.Bench;
 /// every few frames (head, arm and chest hits in turn, as the projectile lands them, three per enemy so
 /// that none dies), stepped headless at 60 frames per second after a warm-up. In the same frames a bare
 /// Jitter2 world holding copies of the bodies the level simulates (the same settings, pair filter and
-/// sub-steps, their poses and velocities copied over before each frame) takes the same physics steps.
+/// sub-steps, a collision pass per sub-step where the bridge took one, their poses and velocities copied
+/// over before each frame) takes the same physics steps.
 /// Reports the median and 99th-percentile frame time of both and their ratio, the share of the frame in
 /// physics steps, the awake bodies, the bytes allocated per frame on the frame loop's thread (the goal is
 /// 0) and, once the measurement is over, the bytes allocated by a fragmenting kill and the frame after
@@ -140,23 +141,28 @@ internal static class LevelBenchmark
                 enemies[round % enemies.Count].HitEffect(part.position, part.gameObject.tag, part.gameObject, false, camera.forward);
                 hits++;
             }
+            var passesBeforeFrame = scene.Physics.stepsWithPassPerSubstep;
             scene.Tick(FrameTime);
             frameMs[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             bytes += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
             awake += scene.Physics.awakeBodyCount;
-            bareMs[i] = StepBare(bare, scene.LastFrameSteps, scene.Time.fixedDeltaTime);
+            var passesThisFrame = (int)(scene.Physics.stepsWithPassPerSubstep - passesBeforeFrame);
+            bareMs[i] = StepBare(bare, scene.LastFrameSteps, passesThisFrame, scene.Time.fixedDeltaTime);
         }
         var physicsMs = (scene.Physics.stepTime - physicsBefore).TotalMilliseconds;
         var passes = scene.Physics.stepsWithPassPerSubstep - passesBefore;
         return new Measured(frameMs, bareMs, physicsMs, bytes, hits, (int)(awake / MeasuredFrames), bare.bodyCount, passes, scene.Physics.multithreaded);
     }
 
-    /// <summary>The bare world's time for the physics steps the frame took, after copying the level's state onto it.</summary>
-    private static double StepBare(PhysicsMirror bare, int steps, float fixedStep)
+    /// <summary>
+    /// The bare world's time for the physics steps the frame took, after copying the level's state onto it,
+    /// with as many of them taking a collision pass per sub-step as the bridge's did.
+    /// </summary>
+    private static double StepBare(PhysicsMirror bare, int steps, int passPerSubstepSteps, float fixedStep)
     {
         bare.Sync();
         var start = Stopwatch.GetTimestamp();
-        for (var k = 0; k < steps; k++) bare.Step(fixedStep);
+        for (var k = 0; k < steps; k++) bare.Step(fixedStep, passPerSubstep: k < passPerSubstepSteps);
         return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
 

@@ -58,8 +58,8 @@ internal sealed class PhysicsMirror : IDisposable
         }
     }
 
-    /// <summary>One fixed step of the game, as the bridge divides it.</summary>
-    public void Step(float deltaTime) => PhysicsWorld.StepBare(world, deltaTime, multithreaded);
+    /// <summary>One fixed step of the game, as the bridge divides it (with a collision pass per sub-step when it took one).</summary>
+    public void Step(float deltaTime, bool passPerSubstep = false) => PhysicsWorld.StepBare(world, deltaTime, multithreaded, passPerSubstep);
 
     /// <summary>Whether the copies step on Jitter2's worker threads.</summary>
     public bool multithreaded { get; set; }

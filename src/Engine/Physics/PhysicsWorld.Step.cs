@@ -77,11 +77,21 @@ public sealed partial class PhysicsWorld
         return false;
     }
 
-    /// <summary>Steps a Jitter2 world for one fixed step of the game the way <see cref="Step"/> divides it.</summary>
-    internal static void StepBare(World world, float deltaTime, bool multithreaded = false)
+    /// <summary>
+    /// Steps a Jitter2 world for one fixed step of the game the way <see cref="Step"/> divides it: one step of
+    /// its sub-steps, or with <paramref name="passPerSubstep"/> one step for each sub-step.
+    /// </summary>
+    internal static void StepBare(World world, float deltaTime, bool multithreaded = false, bool passPerSubstep = false)
     {
-        world.SubstepCount = SubstepCount(deltaTime);
-        world.Step(deltaTime, multithreaded);
+        var substeps = SubstepCount(deltaTime);
+        if (!passPerSubstep || substeps == 1)
+        {
+            world.SubstepCount = substeps;
+            world.Step(deltaTime, multithreaded);
+            return;
+        }
+        world.SubstepCount = 1;
+        for (var i = 0; i < substeps; i++) world.Step(deltaTime / substeps, multithreaded);
     }
 
     private void BeforeSubstep(TimeStep _) => ApplyJointDrives(_substepLength);
