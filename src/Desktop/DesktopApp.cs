@@ -7,10 +7,15 @@ namespace Hatchetfall.Desktop;
 
 /// <summary>
 /// The program: reads the command line, checks for a display, builds the chosen scene and runs it
-/// in a window or headless, then writes the report.
+/// in a window or headless until the frame count, the window's close or a stop signal, then saves
+/// (through the scene's exit work) and only then writes the report, so that a report that cannot
+/// be written loses nothing.
 /// </summary>
 internal static class DesktopApp
 {
+    /// <summary>Exit code of a run that played but could not write a file it was asked for (the report, the screenshot).</summary>
+    public const int OutputError = 1;
+
     public static int Run(string[] args, SceneCatalog catalog)
     {
         var outcome = HostCommandLine.Parse(args, catalog.names, catalog.defaultScene, Console.Out, Console.Error);
@@ -29,11 +34,11 @@ internal static class DesktopApp
             Console.Error.WriteLine($"hatchetfall: --data-dir {options.dataDirectory} cannot be used: {e.Message}");
             return HostCommandLine.UsageError;
         }
-        using var logFile = new DebugLogFile(Path.Combine(options.dataDirectory, "debug.log"));
+        using var logFile = OpenLog(options.dataDirectory);
         var debug = new DebugLog(line =>
         {
             Console.WriteLine(line);
-            logFile.Write(line);
+            logFile?.Write(line);
         });
         var entry = catalog.Find(options.sceneName)!;
         HostedScene hosted;
@@ -49,16 +54,34 @@ internal static class DesktopApp
         var stats = new FrameStats();
         var figures = new ReportFigures();
         var code = 0;
-        if (options.headless) HeadlessHost.Run(hosted, options, stats);
-        else code = WindowHost.Run(hosted, options, stats, figures, debug);
-        WriteReport(options, hosted, stats, figures);
+        using (var signals = new ExitSignals())
+        {
+            if (options.headless) HeadlessHost.Run(hosted, options, stats, signals);
+            else code = WindowHost.Run(hosted, options, stats, figures, debug, signals);
+        }
+        var report = options.reportFile != null ? CollectReport(options, hosted, stats, figures) : null;
         hosted.Exit();
+        if (report != null && !TryWrite(report, options.reportFile!)) code = OutputError;
         return code;
     }
 
-    private static void WriteReport(HostOptions options, HostedScene hosted, FrameStats stats, ReportFigures extra)
+    // A folder that cannot be written (read-only, or a system folder) still plays: the log goes to
+    // the console, and the settings store logs each save it cannot make.
+    private static DebugLogFile? OpenLog(string folder)
     {
-        if (options.reportFile is not { } file) return;
+        try
+        {
+            return new DebugLogFile(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"hatchetfall: --data-dir {folder} cannot be written ({e.Message}); the game runs, but nothing is saved");
+            return null;
+        }
+    }
+
+    private static ReportFigures CollectReport(HostOptions options, HostedScene hosted, FrameStats stats, ReportFigures extra)
+    {
         var figures = new ReportFigures();
         stats.AddTo(figures);
         figures.Set("scene", options.sceneName);
@@ -66,6 +89,20 @@ internal static class DesktopApp
         figures.Set("seed", (long)options.seed);
         extra.CopyTo(figures);
         foreach (var source in hosted.reportSources) source.AddFigures(figures);
-        figures.WriteTo(file);
+        return figures;
+    }
+
+    private static bool TryWrite(ReportFigures report, string file)
+    {
+        try
+        {
+            report.WriteTo(file);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"hatchetfall: the report could not be written to {file}: {e.Message}");
+            return false;
+        }
     }
 }

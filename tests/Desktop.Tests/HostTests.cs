@@ -5,7 +5,7 @@ namespace Hatchetfall.Desktop.Tests;
 
 public class HostTests
 {
-    [Theory]
+    [LinuxTheory]
     [InlineData(null, null, null, "neither DISPLAY nor WAYLAND_DISPLAY")]
     [InlineData(":99", null, false, "the display :99 does not answer")]
     [InlineData(":0", null, true, null)]
@@ -13,7 +13,6 @@ public class HostTests
     [InlineData(null, "wayland-0", null, null)]
     public void AWindowIsOpenedOnlyOnADisplayThatAnswers(string? x11, string? wayland, bool? answers, string? complaint)
     {
-        if (!OperatingSystem.IsLinux()) return;
         string? Environment(string name) => name == "DISPLAY" ? x11 : name == "WAYLAND_DISPLAY" ? wayland : null;
 
         var available = Display.IsAvailable(Environment, _ => answers, out var problem);

@@ -18,11 +18,9 @@ internal static class WindowHost
     private static readonly object ResumeKey = new();
 
     /// <summary>Runs until the window closes or the frame count is reached; returns the exit code.</summary>
-    public static int Run(HostedScene hosted, HostOptions options, FrameStats stats, ReportFigures figures, DebugLog debug)
+    public static int Run(HostedScene hosted, HostOptions options, FrameStats stats, ReportFigures figures, DebugLog debug, ExitSignals signals)
     {
-        // The library's own F12 screenshot writes into the working folder: keep that inside the data folder.
-        var shots = Directory.CreateDirectory(Path.Combine(options.dataDirectory, "screenshots")).FullName;
-        Environment.CurrentDirectory = shots;
+        KeepLibraryScreenshotsIn(Path.Combine(options.dataDirectory, "screenshots"));
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow);
         Raylib.InitWindow(1280, 720, "Hatchetfall");
@@ -36,7 +34,7 @@ internal static class WindowHost
         try
         {
             using var drawer = new SceneDrawer(Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts", "DejaVuSans-Bold.ttf"), debug.Log);
-            return Loop(hosted, options, stats, figures, drawer, debug);
+            return Loop(hosted, options, stats, figures, drawer, debug, signals);
         }
         finally
         {
@@ -44,7 +42,21 @@ internal static class WindowHost
         }
     }
 
-    private static int Loop(HostedScene hosted, HostOptions options, FrameStats stats, ReportFigures figures, SceneDrawer drawer, DebugLog debug)
+    // The library's own F12 screenshot writes into the working folder: keep that inside the data
+    // folder, where it can be written.
+    private static void KeepLibraryScreenshotsIn(string folder)
+    {
+        try
+        {
+            Environment.CurrentDirectory = Directory.CreateDirectory(folder).FullName;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A data folder that cannot be written: F12 then writes where the program was started.
+        }
+    }
+
+    private static int Loop(HostedScene hosted, HostOptions options, FrameStats stats, ReportFigures figures, SceneDrawer drawer, DebugLog debug, ExitSignals signals)
     {
         var scene = hosted.scene;
         var paused = false;
@@ -53,7 +65,7 @@ internal static class WindowHost
         var presses = new KeyPresses();
         var frame = 0;
         var shotTaken = false;
-        while (!Raylib.WindowShouldClose())
+        while (!Raylib.WindowShouldClose() && !signals.requested)
         {
             stats.BeginFrame();
             presses.Read();
@@ -79,8 +91,13 @@ internal static class WindowHost
                 var colors = Screenshot.Take(file);
                 figures.Set("screenshot", file);
                 figures.Set("screenshotDistinctColors", (long)colors);
+                if (colors == 0)
+                {
+                    Console.Error.WriteLine($"hatchetfall: the screenshot could not be written to {file}");
+                    Raylib.EndDrawing();
+                    return DesktopApp.OutputError;
+                }
                 shotTaken = true;
-                if (colors == 0) Console.Error.WriteLine($"hatchetfall: the screenshot could not be written to {file}");
             }
             stats.EndFrame();
             Raylib.EndDrawing();
@@ -93,7 +110,7 @@ internal static class WindowHost
             if (shotTaken && options.frames == null) break;
         }
         figures.Set("shadows", drawer.shadows);
-        return options.screenshotFile != null && !shotTaken ? 1 : 0;
+        return options.screenshotFile != null && !shotTaken && !signals.requested ? DesktopApp.OutputError : 0;
     }
 
     /// <summary>Frames may take half as long again as the display's refresh (and never less than 25 ms) before shadows go.</summary>
