@@ -183,7 +183,9 @@ public sealed partial class PlayerController : Component
         {
             lastClosestEnemy = closest;
             closestChanged = true;
-            lastMoveTime = now - moveDelay;
+            // No delay after no target. "now - moveDelay" would mean the same, but in float
+            // arithmetic "now < (now - moveDelay) + moveDelay" is now and then true: a lost frame.
+            lastMoveTime = float.NegativeInfinity;
         }
         else if (closest != null && closest.name == lastClosestEnemy!.name)
         {
