@@ -1,5 +1,6 @@
 using Hatchetfall.Desktop.CommandLine;
 using Hatchetfall.Desktop.Hosting;
+using Hatchetfall.Desktop.Sound;
 using Hatchetfall.Desktop.Window;
 using Hatchetfall.Engine;
 
@@ -41,26 +42,31 @@ internal static class DesktopApp
             logFile?.Write(line);
         });
         var entry = catalog.Find(options.sceneName)!;
-        HostedScene hosted;
+        var setup = new SceneSetup(options.seed, options.dataDirectory, debug, options.level, options.autoplay, options.state);
+        LiveScene live;
         try
         {
-            hosted = entry.build(new SceneSetup(options.seed, options.dataDirectory, debug, options.level, options.autoplay, options.state));
+            live = new LiveScene(() => entry.build(setup));
         }
         catch (SceneStartException e)
         {
             Console.Error.WriteLine($"hatchetfall: {e.Message}");
             return HostCommandLine.UsageError;
         }
+        if (OpenSound(options, debug) is not { } sound) return HostCommandLine.UsageError;
+        using var soundOutput = sound;
+        live.WithAfterFrame(sound.Frame);
         var stats = new FrameStats();
         var figures = new ReportFigures();
         var code = 0;
         using (var signals = new ExitSignals())
         {
-            if (options.headless) HeadlessHost.Run(hosted, options, stats, signals);
-            else code = WindowHost.Run(hosted, options, stats, figures, debug, signals);
+            if (options.headless) HeadlessHost.Run(live, options, stats, signals);
+            else code = WindowHost.Run(live, options, stats, figures, debug, signals);
         }
-        var report = options.reportFile != null ? CollectReport(options, hosted, stats, figures) : null;
-        hosted.Exit();
+        sound.AddFigures(live.scene, figures);
+        var report = options.reportFile != null ? CollectReport(options, live.current, stats, figures) : null;
+        live.current.Exit();
         if (report != null && !TryWrite(report, options.reportFile!)) code = OutputError;
         return code;
     }
@@ -76,6 +82,19 @@ internal static class DesktopApp
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Console.Error.WriteLine($"hatchetfall: --data-dir {folder} cannot be written ({e.Message}); the game runs, but nothing is saved");
+            return null;
+        }
+    }
+
+    private static SoundOutput? OpenSound(HostOptions options, DebugLog debug)
+    {
+        try
+        {
+            return SoundOutput.Open(options.audioCapture, useDevice: !options.headless, debug);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"hatchetfall: --audio-capture {options.audioCapture} cannot be written: {e.Message}");
             return null;
         }
     }

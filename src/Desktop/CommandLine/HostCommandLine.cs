@@ -29,9 +29,10 @@ internal static class HostCommandLine
         var state = new Option<string>("--state") { Description = "Development: open the level playing (start), won (pass) or lost (fail) instead of on the menu.", HelpName = "STATE" };
         state.AcceptOnlyFromAmong(States);
         var fixedFrameTime = new Option<bool>("--fixed-frame-time") { Description = "The window steps the scene in fixed 1/60 s frames, as --headless does, so that a run and its screenshots repeat exactly." };
+        var audioCapture = new Option<string>("--audio-capture") { Description = "Development: write the mixed sound of the run to a WAV file, also without an audio device.", HelpName = "FILE" };
         var report = new Option<string>("--report") { Description = "Write a JSON report of frame times and allocations to FILE at exit.", HelpName = "FILE" };
 
-        var root = new RootCommand("Hatchetfall: throw axes at ragdolls.") { dataDir, sceneOption, seed, headless, frames, screenshot, screenshotFrame, report, level, autoplay, state, fixedFrameTime };
+        var root = new RootCommand("Hatchetfall: throw axes at ragdolls.") { dataDir, sceneOption, seed, headless, frames, screenshot, screenshotFrame, report, level, autoplay, state, fixedFrameTime, audioCapture };
         root.Validators.Add(r =>
         {
             if (r.GetValue(headless) && r.GetResult(screenshot) != null) r.AddError("--screenshot needs a window; it cannot be used with --headless.");
@@ -44,10 +45,11 @@ internal static class HostCommandLine
             result.Invoke(new InvocationConfiguration { Output = output, Error = error });
             return ParseOutcome.Exit(0);
         }
-        string? dataDirectory = null, screenshotFile = null, reportFile = null;
+        string? dataDirectory = null, screenshotFile = null, reportFile = null, audioCaptureFile = null;
         problem ??= FolderProblem(dataDir.Name, result.GetValue(dataDir) ?? DefaultDataDirectory(), out dataDirectory)
             ?? OutputFileProblem(screenshot.Name, result.GetValue(screenshot), out screenshotFile)
-            ?? OutputFileProblem(report.Name, result.GetValue(report), out reportFile);
+            ?? OutputFileProblem(report.Name, result.GetValue(report), out reportFile)
+            ?? OptionalPath(audioCapture.Name, result.GetValue(audioCapture), out audioCaptureFile);
         if (problem != null)
         {
             error.WriteLine($"hatchetfall: {OneLine(problem)} (see --help)");
@@ -67,6 +69,7 @@ internal static class HostCommandLine
             autoplay = result.GetValue(autoplay),
             state = result.GetValue(state),
             fixedFrameTime = result.GetValue(fixedFrameTime),
+            audioCapture = audioCaptureFile,
         });
     }
 
@@ -98,6 +101,12 @@ internal static class HostCommandLine
         if (string.IsNullOrWhiteSpace(given)) return $"{name} needs a file name, not an empty text.";
         if (FullPath(name, given, out fullPath) is { } problem) return problem;
         return Hosting.OutputFile.Problem(fullPath!) is { } fault ? $"{name} {fullPath} {fault}; give a file name to write." : null;
+    }
+
+    private static string? OptionalPath(string name, string? given, out string? fullPath)
+    {
+        fullPath = null;
+        return string.IsNullOrWhiteSpace(given) ? null : FullPath(name, given, out fullPath);
     }
 
     private static string? FullPath(string name, string given, out string? fullPath)

@@ -7,14 +7,13 @@ internal static class HeadlessHost
 {
     public const float FrameTime = 1f / 60f;
 
-    public static void Run(HostedScene hosted, HostOptions options, FrameStats stats, ExitSignals signals)
+    public static void Run(LiveScene live, HostOptions options, FrameStats stats, ExitSignals signals)
     {
-        var scene = hosted.scene;
         for (var frame = 0; !signals.requested && (options.frames is not { } limit || frame < limit); frame++)
         {
             stats.BeginFrame();
-            hosted.BeforeFrame(FrameTime);
-            scene.Tick(FrameTime);
+            live.current.BeforeFrame(FrameTime);
+            live.Tick(FrameTime);
             stats.EndFrame();
         }
     }

@@ -76,6 +76,7 @@ internal static partial class LevelFileValidator
         check.Colour(theme.accent, "theme.accent");
         check.Colour(theme.enemy, "theme.enemy");
         check.Colour(theme.light, "theme.light");
+        check.That(theme.ambient == null || SoundNames.AmbientFor(theme.ambient) != null, "theme.ambient", "must be \"birds\", \"wind\", \"water\" or \"forge\"");
     }
 
     private static void CheckPath(Checker check, List<Vector3> path)
