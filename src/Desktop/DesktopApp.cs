@@ -19,6 +19,8 @@ internal static class DesktopApp
 
     public static int Run(string[] args, SceneCatalog catalog)
     {
+        // From here on a stop signal ends the run the normal way, also one that comes while the scene is built.
+        using var signals = new ExitSignals();
         var outcome = HostCommandLine.Parse(args, catalog.names, catalog.defaultScene, Console.Out, Console.Error);
         if (outcome.options is not { } options) return outcome.exitCode;
         if (!options.headless && !Display.IsAvailable(out var problem))
@@ -59,11 +61,8 @@ internal static class DesktopApp
         var stats = new FrameStats();
         var figures = new ReportFigures();
         var code = 0;
-        using (var signals = new ExitSignals())
-        {
-            if (options.headless) HeadlessHost.Run(live, options, stats, signals);
-            else code = WindowHost.Run(live, options, stats, figures, debug, signals);
-        }
+        if (options.headless) HeadlessHost.Run(live, options, stats, signals);
+        else code = WindowHost.Run(live, options, stats, figures, debug, signals);
         sound.AddFigures(live.scene, figures);
         var report = options.reportFile != null ? CollectReport(options, live.current, stats, figures) : null;
         live.current.Exit();

@@ -21,7 +21,11 @@ internal sealed record ProgramRun(int exitCode, string output, string error)
         };
         if (wrapper != null)
         {
+            // The program's own exit code, printed last: the wrapper's may be about its own clean-up.
             info.ArgumentList.Add("-a");
+            info.ArgumentList.Add("sh");
+            info.ArgumentList.Add("-c");
+            info.ArgumentList.Add("\"$0\" \"$@\"; echo \"exit code $?\" >&2");
             info.ArgumentList.Add(Executable);
         }
         foreach (var arg in args) info.ArgumentList.Add(arg);
@@ -51,6 +55,13 @@ internal sealed record ProgramRun(int exitCode, string output, string error)
             throw new TimeoutException("The program did not end in time.");
         }
         return new ProgramRun(process.ExitCode, output.Result, error.Result);
+    }
+
+    /// <summary>The exit code the program itself reported under a wrapper, or null when it printed none.</summary>
+    public int? WrappedExitCode()
+    {
+        var at = error.LastIndexOf("exit code ", StringComparison.Ordinal);
+        return at >= 0 && int.TryParse(error.AsSpan(at + 10).Trim(), out var code) ? code : null;
     }
 
     /// <summary>Whether a program of that name is on the search path.</summary>

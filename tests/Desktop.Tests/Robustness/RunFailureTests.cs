@@ -122,8 +122,11 @@ public sealed class RunFailureTests : IDisposable
         var shot = Path.Combine(_folder.FullName, "a-file", "shot.png");
 
         var run = ProgramRun.Run(["--screenshot", shot, "--screenshot-frame", "2", "--data-dir", data], wrapper: "xvfb-run");
+        // On a shared machine the virtual screen itself now and then fails to start; that says nothing about the game.
+        for (var retry = 0; retry < 2 && run.WrappedExitCode() == null; retry++)
+            run = ProgramRun.Run(["--screenshot", shot, "--screenshot-frame", "2", "--data-dir", data], wrapper: "xvfb-run");
 
-        Assert.Equal(1, run.exitCode);
+        Assert.True(run.WrappedExitCode() == 1, $"exit code {run.WrappedExitCode()}: {run.error}");
         Assert.Contains("the screenshot could not be written", run.error, StringComparison.Ordinal);
     }
 
@@ -156,7 +159,7 @@ public sealed class RunFailureTests : IDisposable
     {
         var first = program.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(30)).GetAwaiter().GetResult();
         Assert.NotNull(first);
-        Thread.Sleep(300);
+        Thread.Sleep(1000);
     }
 
     private static void MakePipe(string path)

@@ -111,6 +111,7 @@ public sealed class FileSettingsStoreTests : IDisposable
 
     [Theory]
     [MemberData(nameof(BadValues))]
+    [Trait("Group", "Robustness")]
     public void ABadValueDropsThatKeyAloneAndSaysWhich(string damage, string tables, string badKey)
     {
         var contents = $"{{ \"format\": 1, {tables} }}";
@@ -128,6 +129,7 @@ public sealed class FileSettingsStoreTests : IDisposable
     }
 
     [Fact]
+    [Trait("Group", "Robustness")]
     public void ASaveThatFailsKeepsItsChangesForTheNextSaveAndLogsOneLine()
     {
         var store = Open();
@@ -149,6 +151,7 @@ public sealed class FileSettingsStoreTests : IDisposable
     }
 
     [Fact]
+    [Trait("Group", "Robustness")]
     public void ADamagedFileThatCannotBeSetAsideIsNeverMadeTheBackup()
     {
         File.WriteAllText(MainFile, "{ broken");
@@ -168,6 +171,7 @@ public sealed class FileSettingsStoreTests : IDisposable
 
     [Theory]
     [MemberData(nameof(DamagedContents))]
+    [Trait("Group", "Robustness")]
     public void ADamagedFileIsSetAsideAndTheBackupLoaded(string damage, string contents)
     {
         SaveTwice(firstCoins: 10, secondCoins: 20);
