@@ -106,7 +106,7 @@ public sealed class RunFailureTests : IDisposable
         using var program = ProgramRun.Start(["--headless", "--autoplay", "--level", "6", "--data-dir", data, "--report", report]);
         WaitForFrames(program);
 
-        using (var kill = Process.Start("kill", ["-TERM", program.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])) kill.WaitForExit();
+        Posix.Signal(program.Id, Posix.Terminate);
         var run = ProgramRun.Finish(program);
 
         Assert.True(run.exitCode == 0, $"exit code {run.exitCode}: {run.error}");
@@ -164,9 +164,7 @@ public sealed class RunFailureTests : IDisposable
 
     private static void MakePipe(string path)
     {
-        if (File.Exists(path)) return;
-        using var mkfifo = Process.Start("mkfifo", [path]);
-        mkfifo.WaitForExit();
+        if (!File.Exists(path)) Posix.MakePipe(path);
     }
 
     private static string[] Lines(string text) => text.Split('\n', StringSplitOptions.RemoveEmptyEntries);
