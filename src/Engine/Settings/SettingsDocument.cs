@@ -19,3 +19,7 @@ internal sealed class SettingsDocument
     [JsonPropertyName(StringsName)]
     public Dictionary<string, string?>? Strings { get; set; }
 }
+
+[JsonSourceGenerationOptions(WriteIndented = true)]
+[JsonSerializable(typeof(SettingsDocument))]
+internal sealed partial class SettingsJsonContext : JsonSerializerContext;
