@@ -20,6 +20,7 @@ public static class GameScene
         scene.Physics.queriesHitTriggers = false;
         EffectTemplates.Register(scene);
         EnemyTemplate.Register(scene);
+        HeavyEnemyTemplate.SeparateLayers(scene.Physics);
         var axe = AxeTemplate.Register(scene);
         using (scene.Loading())
         {

@@ -54,6 +54,7 @@ public sealed class LevelManager : Component
         Settings.SetInt(StoredKeys.Level, currentLevelIndex.Value);
         currentLevel.SpawnEnemies();
         currentLevel.EnableExplosives();
+        currentLevel.RestoreHeavyEnemies();
         _playerController?.ResetPlayer();
         LogManager.instance?.LogLevelState(currentLevelIndex.Value, Enums.LevelState.start);
     }
