@@ -29,9 +29,10 @@ internal static class HostCommandLine
         var state = new Option<string>("--state") { Description = "Development: open the level playing (start), won (pass) or lost (fail) instead of on the menu.", HelpName = "STATE" };
         state.AcceptOnlyFromAmong(States);
         var fixedFrameTime = new Option<bool>("--fixed-frame-time") { Description = "The window steps the scene in fixed 1/60 s frames, as --headless does, so that a run and its screenshots repeat exactly." };
+        var audioCapture = new Option<string>("--audio-capture") { Description = "Development: write the mixed sound of the run to a WAV file, also without an audio device.", HelpName = "FILE" };
         var report = new Option<string>("--report") { Description = "Write a JSON report of frame times and allocations to FILE at exit.", HelpName = "FILE" };
 
-        var root = new RootCommand("Hatchetfall: throw axes at ragdolls.") { dataDir, sceneOption, seed, headless, frames, screenshot, screenshotFrame, report, level, autoplay, state, fixedFrameTime };
+        var root = new RootCommand("Hatchetfall: throw axes at ragdolls.") { dataDir, sceneOption, seed, headless, frames, screenshot, screenshotFrame, report, level, autoplay, state, fixedFrameTime, audioCapture };
         root.Validators.Add(r =>
         {
             if (r.GetValue(headless) && r.GetResult(screenshot) != null) r.AddError("--screenshot needs a window; it cannot be used with --headless.");
@@ -63,6 +64,7 @@ internal static class HostCommandLine
             autoplay = result.GetValue(autoplay),
             state = result.GetValue(state),
             fixedFrameTime = result.GetValue(fixedFrameTime),
+            audioCapture = FullPathOrNull(result.GetValue(audioCapture)),
         });
     }
 

@@ -1,3 +1,4 @@
+using Hatchetfall.Engine.Audio;
 using Hatchetfall.Engine.Physics;
 
 namespace Hatchetfall.Engine;
@@ -19,6 +20,7 @@ public abstract class Component
     internal bool enabledCalled;
     internal bool destroyed;
     internal bool destroyRequested;
+    internal int runningTasks;
 
     public GameObject gameObject { get; private set; } = null!;
     public Transform transform => gameObject.transform;
@@ -61,6 +63,7 @@ public abstract class Component
     protected ISettingsStore Settings => scene.Settings;
     protected ObjectPools Pools => scene.Pools;
     protected PhysicsWorld Physics => scene.Physics;
+    protected AudioService Audio => scene.Audio;
 
     public static bool Exists(Component? component) => component is { destroyed: false };
 
@@ -80,6 +83,32 @@ public abstract class Component
     public bool IsInvoking(string methodName) => scene.Scheduler.IsPending(this, methodName);
 
     public void Destroy(GameObject target) => scene.Destroy(target);
+
+    /// <summary>
+    /// Starts a task: runs <paramref name="routine"/> at once up to its first yield, then resumes it
+    /// whenever what it yielded comes (<see cref="WaitForPhysicsStep"/>, <see cref="WaitForNextFrame"/>
+    /// or null, <see cref="WaitForGameSeconds"/>). The task ends with the iterator, or when this
+    /// component is disabled or destroyed; only an enabled, active component can start one.
+    /// </summary>
+    public SceneTask StartTask(System.Collections.IEnumerator routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        if (!isActiveAndEnabled || !enabledCalled)
+        {
+            throw new InvalidOperationException($"{GetType().Name} on \"{name}\" is not enabled and active, so it cannot start a task.");
+        }
+        return scene.Tasks.Start(this, routine);
+    }
+
+    /// <summary>Stops a task of this component; stopping one that has ended does nothing.</summary>
+    public void StopTask(SceneTask task)
+    {
+        ArgumentNullException.ThrowIfNull(task);
+        scene.Tasks.Stop(task);
+    }
+
+    /// <summary>Stops every task this component runs.</summary>
+    public void StopAllTasks() => scene.Tasks.StopAll(this);
 
     protected internal virtual void Awake() { }
     protected internal virtual void OnEnable() { }

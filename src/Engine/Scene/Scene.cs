@@ -1,3 +1,4 @@
+using Hatchetfall.Engine.Audio;
 using Hatchetfall.Engine.Physics;
 using Hatchetfall.Engine.Rendering;
 
@@ -5,7 +6,7 @@ namespace Hatchetfall.Engine;
 
 /// <summary>
 /// One scene: its objects and components, and the services they share (time, input, physics,
-/// pools, settings, log, random numbers). Nothing here is process-wide, so scenes never share a clock.
+/// sound, pools, settings, log, random numbers). Nothing here is process-wide, so scenes never share a clock.
 /// </summary>
 public sealed partial class Scene
 {
@@ -20,6 +21,8 @@ public sealed partial class Scene
         Pools = new ObjectPools(this);
         Scheduler = new Scheduler(this);
         Physics = new PhysicsWorld(this);
+        AddFrameSystem(Audio);
+        Tasks = new TaskRunner(this);
     }
 
     public Time Time { get; } = new();
@@ -31,7 +34,12 @@ public sealed partial class Scene
     public ISettingsStore Settings { get; set; }
     public ObjectPools Pools { get; }
     public PhysicsWorld Physics { get; }
+    public AudioService Audio { get; } = new();
     internal Scheduler Scheduler { get; }
+    internal TaskRunner Tasks { get; }
+
+    /// <summary>Number of tasks that will run again (<see cref="Component.StartTask"/>).</summary>
+    public int runningTaskCount => Tasks.runningCount;
 
     /// <summary>Objects that are alive, in creation order.</summary>
     public IReadOnlyList<GameObject> Objects => _objects;

@@ -1,4 +1,5 @@
 using Hatchetfall.Game.Content.Levels;
+using Hatchetfall.Game.Content.Sounds;
 using Hatchetfall.Game.Content.Templates;
 
 namespace Hatchetfall.Game.Content;
@@ -18,6 +19,7 @@ public static class GameScene
         Layers.Define(scene.Layers);
         // Triggers (the finish, water, hostages' reach) never stop the aiming ray short of what it aims at.
         scene.Physics.queriesHitTriggers = false;
+        SoundRecipes.Register(scene);
         EffectTemplates.Register(scene);
         EnemyTemplate.Register(scene);
         HeavyEnemyTemplate.SeparateLayers(scene.Physics);
@@ -30,6 +32,7 @@ public static class GameScene
             var services = scene.CreateGameObject("Services");
             services.AddComponent<GameStatistics>();
             services.AddComponent<SettingsAutosave>();
+            services.AddComponent<GameAudio>();
             var levels = LevelBuilder.BuildAll(scene, levelFiles);
             var levelManager = scene.CreateGameObject("LevelManager").AddComponent<LevelManager>();
             levelManager.levels = levels;

@@ -91,6 +91,7 @@ public sealed class RagdollEnemy : Component, IBulletHittable
         if (gameObjectTag is Tags.Chest or Tags.Head) MainBody().velocity = ThrowVelocity;
         else otherGameObject.GetComponentInParent<Rigidbody>()?.AddForce(LimbPush, ForceMode.Force);
         if (health != 0) return;
+        Audio.Play(SoundNames.Kill);
         Time.SetTimeScale(KillTimeScale);
         KillEnemy();
         if (!useExploder) return;

@@ -50,6 +50,7 @@ public sealed class LootBoxManager : Component
         }
         var box = boxes[boxIndex];
         box.GetComponent<Animator>()?.Play(ExplodeState, -1, 0f);
+        Audio.Play(SoundNames.LootBox);
         var reward = RewardOf(boxIndex);
         if (reward == Gold) PlayGold(box.transform.position);
         else if (reward == NewAxe) AwardNextAxe(box.transform.position);

@@ -9,6 +9,7 @@ namespace Hatchetfall.Engine.Tests;
 /// many times over: every kill must leave a file that loads cleanly with either the old or the new
 /// content, never a mix and never a damaged file.
 /// </summary>
+[Trait("Group", "Robustness")]
 public sealed class SettingsKillTests : IDisposable
 {
     private const int Kills = 150;
