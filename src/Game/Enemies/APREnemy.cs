@@ -50,6 +50,7 @@ public sealed class APREnemy : Component, IBulletHittable
     private readonly float attackDistance = 9.5f;
 
     private readonly GameObject[] _explodeOrder = new GameObject[7];
+    private bool _deathCounted;
     private Action? _hideHeadshot;
 
     /// <summary>The particle system of the last hit effect taken from the pool.</summary>
@@ -69,6 +70,7 @@ public sealed class APREnemy : Component, IBulletHittable
 
     protected override void Update()
     {
+        CountDeath();
         if (!isDead && enemyRoot.position.Y < -1f)
         {
             isDead = true;
@@ -150,6 +152,15 @@ public sealed class APREnemy : Component, IBulletHittable
         headObject.SetActive(true);
         isDead = false;
         health = defaultHealth;
+        _deathCounted = false;
+    }
+
+    /// <summary>Counts the enemy once in the play figures when it has died, however it died.</summary>
+    private void CountDeath()
+    {
+        if (_deathCounted || (!isDead && health > 0)) return;
+        _deathCounted = true;
+        GameStatistics.Of(scene).bossesKilled++;
     }
 
     private void Die()

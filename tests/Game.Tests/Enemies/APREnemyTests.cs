@@ -55,6 +55,8 @@ public class APREnemyTests
         Assert.True(heavy.isDead);
         Assert.True(heavy.controller!.isLimp);
         Assert.False(heavy.controller.controlsEnabled);
+        game.Frames(3);
+        Assert.Equal(1, GameStatistics.Of(game.scene).bossesKilled);
         game.Seconds(0.6f);
         Assert.False(game.screens.txtHeadshot.gameObject.activeSelf);
     }

@@ -112,6 +112,7 @@ public class BulletTests
         Assert.Equal(part != Tags.LArm, heavy.leftArmObject.activeSelf);
         Assert.Equal(part != Tags.RArm, heavy.rightArmObject.activeSelf);
         Assert.Equal(1, game.statistics.hits);
+        Assert.Equal(1, game.statistics.bossHits);
     }
 
     [Fact]

@@ -46,6 +46,7 @@ public class BarrelTests
         Assert.True(barrel.explodeParticle.isPlaying);
         game.Frames(2);
         Assert.All(all, h => Assert.True(h.controller!.isLimp));
+        Assert.Equal(heavies, GameStatistics.Of(game.scene).bossesKilled);
         Assert.Equal(1f, game.scene.Time.timeScale);
         game.Seconds(0.6f);
         Assert.False(label.gameObject.activeSelf);
