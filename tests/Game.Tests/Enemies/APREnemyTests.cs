@@ -218,4 +218,34 @@ public class APREnemyTests
         Assert.False(IsDeadGrey(boss));
         Assert.Equal(-30f, boss.enemyRoot.position.Z, 1);
     }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(5)]
+    [InlineData(8)]
+    public void OnTheGamesOwnLevelsAHurtHeavyWalksAtThePlayer(int levelIndex)
+    {
+        var settings = new MemorySettingsStore();
+        settings.SetInt(StoredKeys.Level, levelIndex);
+        var scene = Game.Content.GameScene.Build(new Game.Content.GameSceneOptions { seed = 1, settings = settings });
+        try
+        {
+            scene.Tick(HeavyFixture.FrameTime);
+            var level = LevelManager.Instance!.currentLevel;
+            var heavy = level.GetComponentsInChildren<HeavyEnemySpawn>()[0].current!;
+            var player = scene.FindWithTag(Tags.Player)!.transform;
+            heavy.health--;
+            static float Apart(Vector3 a, Vector3 b) => new Vector2(a.X - b.X, a.Z - b.Z).Length();
+            var before = Apart(heavy.enemyRoot.position, player.position);
+            var end = scene.Time.time + 5f;
+            while (scene.Time.time < end) scene.Tick(HeavyFixture.FrameTime);
+            Assert.True(Apart(heavy.enemyRoot.position, player.position) < before - 0.8f,
+                $"the heavy came from {before:F2} m to {Apart(heavy.enemyRoot.position, player.position):F2} m");
+            Assert.False(heavy.isDead);
+        }
+        finally
+        {
+            scene.Unload();
+        }
+    }
 }
