@@ -9,6 +9,7 @@ internal static class Program
         ["physics"] = args => PhysicsBenchmark.Run(args[1..]),
         ["play"] = PlayBenchmark.Run,
         ["level"] = LevelBenchmark.Run,
+        ["boss"] = BossBenchmark.Run,
     };
 
     private static int Main(string[] args)

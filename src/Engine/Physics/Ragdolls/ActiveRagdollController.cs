@@ -246,7 +246,8 @@ public sealed class ActiveRagdollController : Component
         var change = (wanted - new Vector3(velocity.X, 0f, velocity.Z)) * speedResponse;
         var size = change.Length();
         if (size > maxWalkAcceleration) change *= maxWalkAcceleration / size;
-        foreach (var part in ragdoll.parts) part.rigidbody.AddForce(change, ForceMode.Acceleration);
+        var parts = ragdoll.parts;
+        for (var i = 0; i < parts.Count; i++) parts[i].rigidbody.AddForce(change, ForceMode.Acceleration);
     }
 
     /// <summary>
@@ -290,7 +291,8 @@ public sealed class ActiveRagdollController : Component
     private bool FeetOnGround()
     {
         var ownLayers = 0;
-        foreach (var part in ragdoll.parts) ownLayers |= 1 << part.gameObject.layer;
+        var parts = ragdoll.parts;
+        for (var i = 0; i < parts.Count; i++) ownLayers |= 1 << parts[i].gameObject.layer;
         var ray = new Ray(ragdoll.pelvis.rigidbody.worldCenterOfMass, -Vector3.UnitY);
         return scene.Physics.Raycast(ray, out _, _legReach, groundMask & ~ownLayers, QueryTriggerInteraction.Ignore);
     }
