@@ -12,5 +12,7 @@ internal static class Scenes
             .Add("game", "The game: ten levels of axes, ragdolls, coins and upgrades.", GameEntry.Build)
             .Add("demo", "A lit ground with a standing ragdoll, effects, a button that knocks it and a slider.", DemoScene.Build)
             .Add("enemies", "Ragdoll enemies walking up and taking a head hit, an arm hit and two kills.",
-                setup => new HostedScene(Game.Content.Showcase.EnemiesScene.Build(setup.seed, setup.debug)));
+                setup => new HostedScene(Game.Content.Showcase.EnemiesScene.Build(setup.seed, setup.debug)))
+            .Add("heavies", "The warlord of the keep turning, coming on under hits, a head hit, and a barrel blast.",
+                setup => new HostedScene(Game.Content.Showcase.HeaviesScene.Build(setup.seed, setup.debug)));
 }

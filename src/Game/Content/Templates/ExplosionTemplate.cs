@@ -10,10 +10,10 @@ public static class ExplosionTemplate
     {
         var root = scene.CreateGameObject("Explosion", parent);
         root.transform.position = position;
-        var flash = Add(root, "Flash", 1, new Color(1f, 0.97f, 0.8f), new FloatRange(0.12f, 0.16f), new FloatRange(0f, 0.1f), new FloatRange(3.2f, 3.6f), 1.5f, 0f);
-        Add(root, "Fire", 26, new Color(1f, 0.55f, 0.12f), new FloatRange(0.25f, 0.5f), new FloatRange(3f, 7f), new FloatRange(0.5f, 0.9f), 0.4f, -0.3f);
-        Add(root, "Smoke", 18, new Color(0.18f, 0.17f, 0.17f), new FloatRange(1.2f, 2f), new FloatRange(0.8f, 2.2f), new FloatRange(0.6f, 1f), 2.6f, -0.15f);
-        var debris = Add(root, "Debris", 24, new Color(0.55f, 0.14f, 0.1f), new FloatRange(0.8f, 1.4f), new FloatRange(5f, 10f), new FloatRange(0.08f, 0.18f), 1f, 1.6f);
+        var flash = Add(root, "Flash", 3, new Color(1f, 0.97f, 0.8f), new FloatRange(0.14f, 0.2f), new FloatRange(0f, 0.5f), new FloatRange(3.5f, 4.5f), 1.6f, 0f);
+        Add(root, "Fire", 36, new Color(1f, 0.55f, 0.12f), new FloatRange(0.3f, 0.6f), new FloatRange(3f, 8f), new FloatRange(0.8f, 1.4f), 0.5f, -0.3f);
+        Add(root, "Smoke", 22, new Color(0.42f, 0.4f, 0.38f), new FloatRange(1.4f, 2.4f), new FloatRange(1f, 2.6f), new FloatRange(0.9f, 1.4f), 2.8f, -0.15f);
+        var debris = Add(root, "Debris", 28, new Color(0.55f, 0.14f, 0.1f), new FloatRange(0.8f, 1.4f), new FloatRange(5f, 11f), new FloatRange(0.1f, 0.22f), 1f, 1.6f);
         debris.meshPrimitive = PrimitiveType.Box;
         return flash;
     }
@@ -36,7 +36,7 @@ public static class ExplosionTemplate
         particles.gravityModifier = gravity;
         particles.damping = 2f;
         particles.shape = ParticleShape.Sphere;
-        particles.shapeRadius = 0.3f;
+        particles.shapeRadius = 0.4f;
         particles.maxParticles = count;
         particles.Stop(clear: true);
         return particles;

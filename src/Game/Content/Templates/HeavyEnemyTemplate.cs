@@ -17,11 +17,11 @@ public static class HeavyEnemyTemplate
     public const float BossHeight = 2.6f;
 
     private static readonly Color Skin = new(0.86f, 0.66f, 0.52f);
-    private static readonly Color Iron = new(0.3f, 0.32f, 0.36f);
+    private static readonly Color Iron = new(0.45f, 0.48f, 0.54f);
     private static readonly Color Leather = new(0.24f, 0.17f, 0.12f);
     private static readonly Color Horn = new(0.92f, 0.88f, 0.76f);
-    private static readonly Color Crimson = new(0.62f, 0.06f, 0.1f);
-    private static readonly Color Black = new(0.09f, 0.08f, 0.1f);
+    private static readonly Color Crimson = new(0.86f, 0.12f, 0.14f);
+    private static readonly Color Black = new(0.2f, 0.19f, 0.23f);
     private static readonly Color Gold = new(0.98f, 0.78f, 0.18f);
     private static readonly Color Dead = new(0.5f, 0.5f, 0.5f);
 
