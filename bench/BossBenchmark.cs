@@ -5,7 +5,7 @@ using Hatchetfall.Engine;
 using Hatchetfall.Engine.Physics;
 using Hatchetfall.Engine.Physics.Ragdolls;
 using Hatchetfall.Game.Autoplay;
-using Hatchetfall.Game.Content;
+using Hatchetfall.Game.Scenes;
 using Hatchetfall.Game.Content.Templates;
 using Hatchetfall.Game.Core;
 using Hatchetfall.Game.Services;

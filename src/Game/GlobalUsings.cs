@@ -1,5 +1,6 @@
 global using System.Numerics;
 global using Hatchetfall.Engine;
+global using Hatchetfall.Engine.Analytics;
 global using Hatchetfall.Engine.Animation;
 global using Hatchetfall.Engine.Audio;
 global using Hatchetfall.Engine.Effects;

@@ -28,4 +28,7 @@ internal sealed record HostOptions
 
     /// <summary>A WAV file to write the run's mixed sound to, or null.</summary>
     public string? audioCapture { get; init; }
+
+    /// <summary>Whether the analytics stand-ins may record events in this run (<c>--no-analytics</c> clears it).</summary>
+    public bool analytics { get; init; } = true;
 }

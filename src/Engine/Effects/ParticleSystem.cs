@@ -87,6 +87,14 @@ public sealed class ParticleSystem : Component
     /// <summary>True while the system emits or has live particles.</summary>
     public bool IsRunning() => isEmitting || _count > 0;
 
+    protected internal override void OnCopied(Component original, CopyMap map)
+    {
+        var source = (ParticleSystem)original;
+        if (source.maxParticles != maxParticles) maxParticles = source.maxParticles;
+        randomSeed = source.randomSeed;
+        _bursts.AddRange(source._bursts);
+    }
+
     public void AddBurst(float atTime, int count) => _bursts.Add(new ParticleBurst(atTime, count));
     public void ClearBursts() => _bursts.Clear();
 
@@ -215,7 +223,7 @@ public sealed class ParticleSystem : Component
         }
         else
         {
-            direction = RandomDirection();
+            direction = _random.OnUnitSphere();
             offset = direction * (shapeRadius * MathF.Cbrt(_random.value));
         }
         var lifetime = Math.Max(0.001f, startLifetime.Pick(_random));
@@ -228,14 +236,5 @@ public sealed class ParticleSystem : Component
             startSize = startSize.Pick(_random),
             startColor = startColor,
         };
-    }
-
-    private Vector3 RandomDirection()
-    {
-        var z = _random.Range(-1f, 1f);
-        var angle = _random.Range(0f, 2f * MathF.PI);
-        var r = MathF.Sqrt(Math.Max(0f, 1f - z * z));
-        var (sin, cos) = MathF.SinCos(angle);
-        return new Vector3(r * cos, r * sin, z);
     }
 }

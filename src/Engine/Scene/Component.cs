@@ -84,6 +84,9 @@ public abstract class Component
 
     public void Destroy(GameObject target) => scene.Destroy(target);
 
+    /// <summary>A deep copy of <paramref name="original"/> in this scene; see <see cref="Scene.Instantiate(GameObject, Transform)"/>.</summary>
+    public GameObject Instantiate(GameObject original, Transform? parent = null) => scene.Instantiate(original, parent);
+
     /// <summary>
     /// Starts a task: runs <paramref name="routine"/> at once up to its first yield, then resumes it
     /// whenever what it yielded comes (<see cref="WaitForPhysicsStep"/>, <see cref="WaitForNextFrame"/>
@@ -120,6 +123,13 @@ public abstract class Component
     protected internal virtual void OnDestroy() { }
     protected internal virtual void OnCollisionEnter(Collision collision) { }
     protected internal virtual void OnTriggerEnter(Collider other) { }
+
+    /// <summary>
+    /// Called on a fresh copy of <paramref name="original"/> once its configuration has been copied and
+    /// before its lifecycle starts, to carry what lives outside copied fields. The whole copied tree exists
+    /// by then; <paramref name="map"/> turns a reference into the original tree into one into the copy.
+    /// </summary>
+    protected internal virtual void OnCopied(Component original, CopyMap map) { }
 
     internal void Attach(GameObject owner, long order)
     {

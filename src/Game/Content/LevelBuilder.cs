@@ -20,10 +20,13 @@ public static class LevelBuilder
         var root = scene.CreateGameObject("Levels");
         var levels = new Level[files.Count];
         for (var i = 0; i < files.Count; i++) levels[i] = Build(scene, root.transform, files[i], i);
-        var first = GameScene.StartLevel(scene.Settings, files.Count);
+        var first = StartLevel(scene.Settings, files.Count);
         for (var i = 0; i < levels.Length; i++) levels[i].gameObject.SetActive(i == first);
         return levels;
     }
+
+    /// <summary>The level played first: the stored level index over the number of levels.</summary>
+    private static int StartLevel(ISettingsStore settings, int levelCount) => LevelManager.StoredIndex(settings) % levelCount;
 
     public static Level Build(Scene scene, Transform parent, LevelFile file, int index)
     {

@@ -85,7 +85,7 @@ public class SceneReloadTests
 
         Assert.Equal(100, simulation.reloadCount);
         Assert.Equal(bodies, simulation.scene.Physics.bodyCount);
-        Assert.False(firstScene.IsAlive);
+        Assert.False(IsStillReachable(firstScene));
         // A leak of a quarter of one percent of a scene per reload would add a quarter of a scene here.
         Assert.InRange(LiveHeap() - heapWithOneScene, long.MinValue, sceneSize / 4);
     }
@@ -117,6 +117,20 @@ public class SceneReloadTests
             simulation.Step(input => input.TapKey(KeyCode.Space));
             simulation.Run(5);
         }
+    }
+
+    /// <summary>
+    /// Whether the object survives repeated full collections. Background work of the runtime (tiered
+    /// compilation, the finalizer thread) can hold a stack slot for a moment, so one collection is not proof.
+    /// </summary>
+    private static bool IsStillReachable(WeakReference reference)
+    {
+        for (var attempt = 0; attempt < 20 && reference.IsAlive; attempt++)
+        {
+            LiveHeap();
+            Thread.Sleep(10);
+        }
+        return reference.IsAlive;
     }
 
     private static long LiveHeap()

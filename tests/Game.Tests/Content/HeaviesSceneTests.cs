@@ -1,4 +1,4 @@
-using Hatchetfall.Game.Content.Showcase;
+using Hatchetfall.Game.Scenes.Showcase;
 
 namespace Hatchetfall.Game.Tests.Content;
 

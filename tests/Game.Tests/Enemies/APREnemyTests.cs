@@ -227,7 +227,7 @@ public class APREnemyTests
     {
         var settings = new MemorySettingsStore();
         settings.SetInt(StoredKeys.Level, levelIndex);
-        var scene = Game.Content.GameScene.Build(new Game.Content.GameSceneOptions { seed = 1, settings = settings });
+        var scene = Game.Scenes.GameScene.Build(new Game.Scenes.GameSceneOptions { seed = 1, settings = settings });
         try
         {
             scene.Tick(HeavyFixture.FrameTime);

@@ -1,6 +1,6 @@
 using Hatchetfall.Engine.Physics;
 using Hatchetfall.Game.Autoplay;
-using Hatchetfall.Game.Content;
+using Hatchetfall.Game.Scenes;
 
 namespace Hatchetfall.Game.Tests.Regression;
 
@@ -47,7 +47,7 @@ public class DeterministicPlayTests
                 scene.Tick(FrameTime);
             }
             var (hash, bodies) = PoseHash(scene);
-            return (hash, bodies, Services.GameStatistics.Of(scene).hits);
+            return (hash, bodies, GameStatistics.Of(scene).hits);
         }
         finally
         {

@@ -12,12 +12,17 @@ public static class LootBoxTemplate
     private static readonly Color Trim = new(0.98f, 0.8f, 0.25f);
     private static readonly Color Stone = new(0.6f, 0.58f, 0.55f);
 
+    /// <summary>How much larger than in the hand a won axe stands on its loot box.</summary>
+    public const float WonAxeScale = 2.5f;
+
     public static LootBoxManager Build(Scene scene)
     {
         var root = scene.CreateGameObject("Loot Boxes");
         root.transform.position = new Vector3(0f, -100f, 0f);
         var manager = root.AddComponent<LootBoxManager>();
         manager.goldParticle = BuildGoldBurst(scene);
+        manager.wonAxeScale = WonAxeScale;
+        manager.wonAxeRotation = PlayerTemplate.BladeTurn;
         var boxes = new GameObject[Rows * Columns];
         for (var row = 0; row < Rows; row++)
         {
@@ -75,20 +80,11 @@ public static class LootBoxTemplate
     {
         var burst = scene.CreateGameObject("Gold Burst");
         burst.transform.rotation = Rotation.Euler(-90f, 0f, 0f);
-        var particles = burst.AddComponent<ParticleSystem>();
+        var particles = DebrisBurst.Add(burst, 45, 1.5f, new FloatRange(0.8f, 1.4f), new FloatRange(3f, 6f), new FloatRange(0.08f, 0.16f),
+            Trim, PrimitiveType.Cylinder, gravity: 1f);
         particles.playOnAwake = false;
-        particles.looping = false;
-        particles.duration = 1.5f;
-        particles.rateOverTime = 0f;
-        particles.AddBurst(0f, 45);
-        particles.startLifetime = new FloatRange(0.8f, 1.4f);
-        particles.startSpeed = new FloatRange(3f, 6f);
-        particles.startSize = new FloatRange(0.08f, 0.16f);
-        particles.startColor = Trim;
-        particles.gravityModifier = 1f;
         particles.shape = ParticleShape.Cone;
         particles.coneAngle = 35f;
-        particles.meshPrimitive = PrimitiveType.Cylinder;
         return particles;
     }
 
