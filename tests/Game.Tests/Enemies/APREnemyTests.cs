@@ -158,19 +158,22 @@ public class APREnemyTests
     }
 
     [Fact]
-    public void FallingBelowTheWorldKillsWithoutSlowMotion()
+    public void FallingBelowTheWorldKillsWithoutSlowMotionAndLeavesTheInputsAsTheyWere()
     {
         using var game = HeavyFixture.Create(Heavy(-30f));
         var heavy = game.heavy;
-        heavy.controller!.moveInput = 0.1f;
+        heavy.health--;
+        game.Frames(2);
+        Assert.Equal(0.1f, heavy.controller!.moveInput);
         foreach (var part in heavy.controller.ragdoll.parts) part.rigidbody.transform.position += new Vector3(0f, -5f, 0f);
-        game.Frames(1);
-        Assert.True(heavy.isDead || heavy.enemyRoot.position.Y >= -1f);
         game.Frames(3);
         Assert.True(heavy.isDead);
         Assert.Equal(0, heavy.health);
         Assert.Equal(1f, game.scene.Time.timeScale);
+        Assert.DoesNotContain("Time scale", game.scene.Debug.Lines);
         Assert.True(heavy.controller.isLimp);
+        Assert.Equal(0.1f, heavy.controller.moveInput);
+        Assert.True(heavy.controller.controlsEnabled);
     }
 
     [Fact]

@@ -93,6 +93,10 @@ public class BarrelTests
         var barrel = game.scene.FindFirstObjectByType<Barrel>()!;
         barrel.Explode();
         Assert.Null(game.scene.FindFirstObjectByType<Barrel>());
+        // Out of the physics world, it takes no second hit.
+        var near = new List<Engine.Physics.Collider>();
+        game.scene.Physics.OverlapSphere(barrel.transform.position + new Vector3(0f, 0.5f, 0f), 0.3f, -1, near);
+        Assert.DoesNotContain(near, c => c.gameObject == barrel.gameObject);
 
         GameManager.Instance.EndGame(false);
         GameManager.Instance.StartGame();
