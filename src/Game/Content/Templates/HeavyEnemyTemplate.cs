@@ -25,6 +25,9 @@ public static class HeavyEnemyTemplate
     private static readonly Color Gold = new(0.98f, 0.78f, 0.18f);
     private static readonly Color Dead = new(0.5f, 0.5f, 0.5f);
 
+    /// <summary>Body meshes per scene, shared by every heavy built in it (each level start builds them anew).</summary>
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Scene, EnemyBodyMeshes> Meshes = new();
+
     /// <summary>Fragments pass through heavies' bodies, as through raiders'.</summary>
     public static void SeparateLayers(PhysicsWorld physics) => physics.IgnoreLayerCollision(Layers.ExplodeParticleNumber, Layers.Player_1Number);
 
@@ -38,7 +41,7 @@ public static class HeavyEnemyTemplate
         var ragdoll = HumanoidRagdoll.Build(scene, marker.position, Rotation.Euler(0f, marker.yaw, 0f), settings, holder.transform, "Body");
         ragdoll.pelvis.gameObject.layer = Layers.EnemyNumber;
         var look = marker.isBoss ? BossLook() : HeavyLook(accent);
-        var meshes = new EnemyBodyMeshes();
+        var meshes = Meshes.GetValue(scene, static _ => new EnemyBodyMeshes());
         foreach (var part in ragdoll.parts) Dress(part, meshes, look);
         Adorn(scene, ragdoll, marker.isBoss, height / 1.8f);
 
