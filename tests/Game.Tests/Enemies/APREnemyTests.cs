@@ -251,4 +251,44 @@ public class APREnemyTests
             scene.Unload();
         }
     }
+
+    [Fact]
+    public void TheKeepHoldsThePlayerInThrowingRangeOfTheWaitingWarlordUntilHeIsDead()
+    {
+        var settings = new MemorySettingsStore();
+        settings.SetInt(StoredKeys.Level, 9);
+        var scene = Game.Scenes.GameScene.Build(new Game.Scenes.GameSceneOptions { seed = 1, settings = settings });
+        try
+        {
+            scene.Tick(HeavyFixture.FrameTime);
+            var level = LevelManager.Instance!.currentLevel;
+            var player = scene.FindWithTag(Tags.Player)!.GetComponent<PlayerController>()!;
+            var warlord = level.GetComponentsInChildren<HeavyEnemySpawn>()[0].current!;
+            Assert.True(warlord.isBoss);
+            var stop = FirstStop(level, player.stopDistance);
+            var warlordAt = warlord.enemyRoot.position;
+            var apart = new Vector2(warlordAt.X - stop.X, warlordAt.Z - stop.Z).Length();
+            Assert.InRange(apart, 9.6f, 16f);
+            // Raiders beyond the warlord, out of their walking range but within the player's hold, keep the player there.
+            Assert.Contains(level.EnemyPositions, p => Vector3.Distance(p, stop) is > 13f and < 20f && p.Z < warlordAt.Z);
+        }
+        finally
+        {
+            scene.Unload();
+        }
+    }
+
+    /// <summary>Where the player first stops for the keep's guards (the raiders past z −25, in the courtyard).</summary>
+    private static Vector3 FirstStop(Level level, float stopDistance)
+    {
+        for (var t = 0f; t <= 1f; t += 0.0005f)
+        {
+            var point = level.levelPath.GetPointAtTime(t, EndOfPathInstruction.Stop);
+            foreach (var spawn in level.EnemyPositions)
+            {
+                if (Vector3.Distance(spawn, point) <= stopDistance && spawn.Z < -25f) return point;
+            }
+        }
+        throw new Xunit.Sdk.XunitException("The player never stops for the keep's guards.");
+    }
 }
