@@ -45,6 +45,7 @@ public sealed class LevelManager : Component
     {
         ClearLevel();
         currentLevel.gameObject.SetActive(true);
+        currentLevel.RestoreHeavyEnemies();
         _playerController?.ResetPlayer();
     }
 

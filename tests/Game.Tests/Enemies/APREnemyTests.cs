@@ -209,6 +209,10 @@ public class APREnemyTests
         Assert.True(first.isDead);
 
         GameManager.Instance.EndGame(false);
+        LevelManager.Instance!.PrepareLevel();
+        game.Frames(1);
+        Assert.False(game.heavy.isDead);
+        Assert.False(game.heavy.controller!.isLimp);
         GameManager.Instance.StartGame();
         game.Frames(3);
 
