@@ -10,6 +10,7 @@ internal static class Program
         ["play"] = PlayBenchmark.Run,
         ["level"] = LevelBenchmark.Run,
         ["boss"] = BossBenchmark.Run,
+        ["walker"] = WalkerBenchmark.Run,
     };
 
     private static int Main(string[] args)
