@@ -56,6 +56,8 @@ public sealed class HeavyShowcaseDirector : Component
         var level = LevelManager.Instance!.currentLevel;
         foreach (var raider in level.enemies) Destroy(raider);
         _warlord = level.GetComponentsInChildren<HeavyEnemySpawn>()[0].current;
+        // In the keep a head hit shatters him; on the stage he keeps his body, so that his fall can be seen.
+        _warlord!.explodeKill = false;
         var player = scene.FindWithTag(Tags.Player)!;
         player.GetComponent<PlayerController>()!.enabled = false;
         var toWarlord = _warlord!.enemyRoot.position - ThrowerPlace;
