@@ -53,9 +53,6 @@ public sealed class APREnemy : Component, IBulletHittable
     private bool _deathCounted;
     private Action? _hideHeadshot;
 
-    /// <summary>The particle system of the last hit effect taken from the pool.</summary>
-    public ParticleSystem? lastHitParticle => hitParticle;
-
     /// <summary>The controller that carries the body; found when first activated.</summary>
     public ActiveRagdollController? controller => _controller;
 
