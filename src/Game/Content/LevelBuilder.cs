@@ -54,6 +54,8 @@ public static class LevelBuilder
         foreach (var hostage in file.hostages) AddHostage(scene, hostages, hostage);
         var heavies = Child(scene, "Heavy Enemies", levelObject);
         foreach (var heavy in file.bossEnemies) AddHeavyEnemy(scene, heavies, heavy, file.theme);
+        var lookouts = Child(scene, "Lookouts", levelObject);
+        foreach (var lookout in file.lookouts) LookoutTemplate.Build(scene, lookouts.transform, lookout);
 
         AddFinish(scene, levelObject, file.finish, file.theme);
         if (file.lootBox != null) level.lootBoxPosition = AddLootBoxPosition(scene, levelObject, file.lootBox);

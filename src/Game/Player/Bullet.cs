@@ -50,7 +50,7 @@ public sealed class Bullet : Component
         isActive = true;
         RearmTrail();
         ShowModelInHand();
-        GetComponent<Collider>()!.enabled = true;
+        GetComponentInChildren<Collider>()!.enabled = true;
     }
 
     protected override void Update()

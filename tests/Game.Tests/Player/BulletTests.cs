@@ -214,7 +214,7 @@ public class BulletTests
         var axe = game.AxeAtRest(new Vector3(0f, 20f, 0f));
         axe.stickOnHit = false;
         Touch(game, axe, Thing.RagdollEnemy);
-        axe.GetComponent<Collider>()!.enabled = false;
+        axe.GetComponentInChildren<Collider>()!.enabled = false;
         var trail = axe.GetComponentInChildren<TrailRenderer>(includeInactive: true)!;
         trail.gameObject.SetActive(false);
         game.scene.Pools.Return(axe.gameObject);
@@ -223,7 +223,7 @@ public class BulletTests
 
         Assert.Same(axe, again);
         Assert.True(again.IsActive);
-        Assert.True(again.GetComponent<Collider>()!.enabled);
+        Assert.True(again.GetComponentInChildren<Collider>()!.enabled);
         Assert.True(trail.gameObject.activeInHierarchy);
         Assert.Equal(0, trail.positionCount);
         game.Frames(1);
