@@ -68,6 +68,7 @@ internal static class WindowHost
         var shotTaken = false;
         while (!Raylib.WindowShouldClose() && !signals.requested)
         {
+            if (WaitWhileMinimised(live.current.scene, debug)) continue;
             stats.BeginFrame();
             presses.Read();
             var focused = Raylib.IsWindowFocused();
@@ -78,9 +79,7 @@ internal static class WindowHost
             UpdateScreen(scene.Screen);
             var optionsOpen = overlay.Frame(presses, scene.Screen.width, scene.Screen.height, out var escapeTaken);
             if (!escapeTaken && !optionsOpen && presses.WasPressed(KeyboardKey.Escape)) paused = !paused;
-            var minimized = Raylib.IsWindowMinimized();
-            scene.Visibility.Set(!minimized);
-            if (!paused && !optionsOpen && !minimized)
+            if (!paused && !optionsOpen)
             {
                 var frameTime = options.fixedFrameTime ? HeadlessHost.FrameTime : Raylib.GetFrameTime();
                 if (hosted.drivesInput) hosted.BeforeFrame(frameTime);
@@ -123,6 +122,24 @@ internal static class WindowHost
         }
         figures.Set("shadows", drawer.shadows);
         return options.screenshotFile != null && !shotTaken && !signals.requested ? DesktopApp.OutputError : 0;
+    }
+
+    /// <summary>
+    /// Tells the scene whether the window is shown. While it is minimised the game does not step and
+    /// nothing is drawn; the loop only waits for events. Returns true while the window is minimised.
+    /// </summary>
+    private static bool WaitWhileMinimised(Scene scene, DebugLog debug)
+    {
+        var minimized = Raylib.IsWindowMinimized();
+        if (minimized == scene.Visibility.isShown)
+        {
+            debug.Log(minimized ? "The window was minimised: the game is hidden." : "The window was restored: the game is shown.");
+            scene.Visibility.Set(!minimized);
+        }
+        if (!minimized) return false;
+        Raylib.WaitTime(0.05);
+        Raylib.PollInputEvents();
+        return true;
     }
 
     /// <summary>Frames may take half as long again as the display's refresh (and never less than 25 ms) before shadows go.</summary>

@@ -45,6 +45,7 @@ public sealed class LevelManager : Component
     {
         ClearLevel();
         currentLevel.gameObject.SetActive(true);
+        currentLevel.RestoreHeavyEnemies();
         _playerController?.ResetPlayer();
     }
 
@@ -54,6 +55,7 @@ public sealed class LevelManager : Component
         Settings.SetInt(StoredKeys.Level, currentLevelIndex.Value);
         currentLevel.SpawnEnemies();
         currentLevel.EnableExplosives();
+        currentLevel.RestoreHeavyEnemies();
         _playerController?.ResetPlayer();
         LogManager.instance?.LogLevelState(currentLevelIndex.Value, Enums.LevelState.start);
     }
@@ -67,7 +69,12 @@ public sealed class LevelManager : Component
         }
         _bulletBuffer.Clear();
         scene.FindGameObjectsWithTag(Tags.Bullet, _bulletBuffer);
-        foreach (var bullet in _bulletBuffer) Pools.Return(bullet);
+        foreach (var bullet in _bulletBuffer)
+        {
+            // An axe's solid part carries the axe's tag too; the axe goes back whole, its part with it.
+            if (bullet.transform.parent is { } parent && parent.gameObject.CompareTag(Tags.Bullet)) continue;
+            Pools.Return(bullet);
+        }
         _bulletBuffer.Clear();
     }
 

@@ -50,7 +50,7 @@ public sealed class Bullet : Component
         isActive = true;
         RearmTrail();
         ShowModelInHand();
-        GetComponent<Collider>()!.enabled = true;
+        GetComponentInChildren<Collider>()!.enabled = true;
     }
 
     protected override void Update()
@@ -93,6 +93,7 @@ public sealed class Bullet : Component
         else if (hit.GetComponentInParent<APREnemy>() is { } heavy)
         {
             Strike(heavy, hit);
+            GameStatistics.Of(scene).bossHits++;
             gameObject.SetActive(false);
         }
         else if (hit.GetComponentInParent<RagdollEnemy>() is { } enemy)

@@ -74,6 +74,37 @@ public class EnemyTemplateTests
     }
 
     [Fact]
+    public void EveryJointedPartFollowsItsOwnSkeletonThroughThePuppetAndGoesLimpWhenTheCopyingStops()
+    {
+        var world = new EnemyBodyFixture();
+        world.Ground();
+        var first = world.Spawn(Vector3.Zero, world.Goal(new Vector3(0f, 0f, 30f)));
+        var second = world.Spawn(new Vector3(3f, 0f, 0f), world.Goal(new Vector3(3f, 0f, 30f)));
+        world.Frames(2);
+        var puppet = first.GetComponent<RagdollAnimator>()!;
+        var other = second.GetComponent<RagdollAnimator>()!;
+
+        Assert.True(puppet.animating);
+        Assert.Equal(10, puppet.copyLimbs.Count);
+        Assert.NotSame(puppet.dummy, other.dummy);
+        Assert.All(puppet.copyLimbs, limb => Assert.Equal(limb.gameObject.name, limb.targetLimb.gameObject.name));
+        Assert.All(puppet.copyLimbs, limb => Assert.Same(puppet.dummy!.transform, limb.targetLimb.parent));
+
+        world.Run(2f, first);
+        var head = Part(first, "Head");
+        var standing = head.position.Y;
+        var arm = Part(first, "LeftLowerArm");
+        var reaching = arm.position.Y;
+        puppet.ChangeAnimState(false);
+        world.Run(3f, first);
+
+        Assert.All(puppet.copyLimbs, limb => Assert.Equal(0f, limb.m_ConfigurableJoint.angularXDrive.positionSpring));
+        Assert.True(head.position.Y < standing, $"the limp body still holds its head at {head.position.Y} (standing: {standing})");
+        Assert.True(arm.position.Y < reaching - 0.15f, $"the limp arm still reaches at {arm.position.Y} (before: {reaching})");
+        Assert.True(Part(second, "Head").position.Y > 1.35f);
+    }
+
+    [Fact]
     public void ACopyOfAnEnemyIsAWholeEnemyOfItsOwnThatWalksBesideTheOriginal()
     {
         var world = new EnemyBodyFixture();

@@ -91,8 +91,9 @@ public sealed class HumanoidRagdoll
 
     private void BuildParts(HumanoidRagdollSettings settings, float s)
     {
-        pelvis = Add("Pelvis", null, new Vector3(0f, 0.95f, 0f) * s, settings.pelvisMass, settings, false,
-            o => Box(o, Vector3.Zero, new Vector3(0.30f, 0.20f, 0.18f) * s), null);
+        var pelvisOrigin = settings.pelvisOriginAtHips ? 0.88f : 0.95f;
+        pelvis = Add("Pelvis", null, new Vector3(0f, pelvisOrigin, 0f) * s, settings.pelvisMass, settings, false,
+            o => Box(o, new Vector3(0f, 0.95f - pelvisOrigin, 0f) * s, new Vector3(0.30f, 0.20f, 0.18f) * s), null);
         chest = Add("Chest", pelvis, new Vector3(0f, 1.05f, 0f) * s, settings.chestMass, settings, false,
             o => Box(o, new Vector3(0f, 0.20f, 0f) * s, new Vector3(0.34f, 0.38f, 0.20f) * s), j => Limits(j, -20f, 45f, 20f, 20f));
         head = Add("Head", chest, new Vector3(0f, 1.47f, 0f) * s, settings.headMass, settings, true,
