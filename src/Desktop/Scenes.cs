@@ -16,6 +16,8 @@ internal static class Scenes
                 setup => new HostedScene(DemoScene.Build(setup.seed, setup.debug)))
             .Add("enemies", "Ragdoll enemies walking up and taking a head hit, an arm hit and two kills.",
                 setup => new HostedScene(EnemiesScene.Build(setup.seed, setup.debug)))
+            .Add("heavies", "The warlord of the keep turning, coming on under hits, a head hit, and a barrel blast.",
+                setup => new HostedScene(HeaviesScene.Build(setup.seed, setup.debug)))
             .Add("walker", "A walking ragdoll that keeps its feet: push it with Up and Down, turn the camera with the joystick.", WalkerEntry);
 
     private static HostedScene WalkerEntry(SceneSetup setup)

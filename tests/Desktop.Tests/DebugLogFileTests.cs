@@ -11,8 +11,8 @@ public sealed class DebugLogFileTests : IDisposable
     [Fact]
     public void ALineRepeatedOnEveryFrameIsWrittenOnceWithItsCount()
     {
-        var file = Path.Combine(_folder.FullName, "debug.log");
-        using (var log = new DebugLogFile(file))
+        var file = Path.Combine(_folder.FullName, DebugLogFile.FileName);
+        using (var log = new DebugLogFile(_folder.FullName))
         {
             log.Write("Level started");
             for (var frame = 0; frame < 500; frame++)
@@ -30,8 +30,8 @@ public sealed class DebugLogFileTests : IDisposable
     [Fact]
     public void LinesReachTheFileAtTheFramesFlushAndTheLastCountAtExit()
     {
-        var file = Path.Combine(_folder.FullName, "debug.log");
-        var log = new DebugLogFile(file);
+        var file = Path.Combine(_folder.FullName, DebugLogFile.FileName);
+        var log = new DebugLogFile(_folder.FullName);
         log.Write("one");
         log.Write("two");
         log.Write("two");
@@ -44,19 +44,17 @@ public sealed class DebugLogFileTests : IDisposable
     }
 
     [Fact]
-    public void AFilePastItsCapIsRotatedOnceAndTheTwoStayUnderTwiceTheCap()
+    public void AFileStopsAtItsCapWithOneLineSayingSo()
     {
-        var file = Path.Combine(_folder.FullName, "debug.log");
+        var file = Path.Combine(_folder.FullName, DebugLogFile.FileName);
         var line = new string('x', 1000);
-        using (var log = new DebugLogFile(file))
+        using (var log = new DebugLogFile(_folder.FullName))
         {
-            for (var i = 0; i < 3 * DebugLogFile.MaximumBytes / 1000; i++) log.Write(i % 2 == 0 ? line : line + "y");
-            Assert.True(File.Exists(log.rotatedPath));
+            for (var i = 0; i < 2 * DebugLogFile.MaxBytes / 1000; i++) log.Write(i % 2 == 0 ? line : line + "y");
         }
-        var rotated = Path.Combine(_folder.FullName, "debug.1.log");
-        Assert.True(new FileInfo(file).Length < DebugLogFile.MaximumBytes + 128 * 1024);
-        Assert.True(new FileInfo(rotated).Length < DebugLogFile.MaximumBytes + 128 * 1024);
-        Assert.Single(Directory.GetFiles(_folder.FullName, "debug*.log"), f => f != file);
+
+        Assert.InRange(new FileInfo(file).Length, DebugLogFile.MaxBytes - 2_000, DebugLogFile.MaxBytes + 200);
+        Assert.Contains("the log file stops here", File.ReadLines(file).Last(), StringComparison.Ordinal);
     }
 
     [Fact]

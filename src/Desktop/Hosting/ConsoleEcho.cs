@@ -2,11 +2,12 @@ namespace Hatchetfall.Desktop.Hosting;
 
 /// <summary>
 /// The debug log's echo on the console: repeats folded as in the file, and capped at
-/// <see cref="MaximumLines"/> lines a run, after which one line says where the rest goes.
+/// <see cref="MaximumLines"/> lines a run, after which one line says where the rest goes (the file, when
+/// the data folder could be written).
 /// </summary>
-internal sealed class ConsoleEcho(TextWriter output, string logFile)
+internal sealed class ConsoleEcho(TextWriter output, string? logFile)
 {
-    public const int MaximumLines = 5_000;
+    public const int MaximumLines = 20_000;
 
     private readonly RepeatFolder _folder = new();
     private int _lines;
@@ -28,6 +29,6 @@ internal sealed class ConsoleEcho(TextWriter output, string logFile)
     {
         _lines++;
         if (_lines <= MaximumLines) output.WriteLine(line);
-        else output.WriteLine($"hatchetfall: the debug log goes on in {logFile} only");
+        else output.WriteLine(logFile != null ? $"hatchetfall: the debug log goes on in {logFile} only" : "hatchetfall: the debug log's console echo stops here");
     }
 }

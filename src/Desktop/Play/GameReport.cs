@@ -5,7 +5,7 @@ using Hatchetfall.Game.World;
 
 namespace Hatchetfall.Desktop.Play;
 
-/// <summary>The game's figures in the report: levels started, passed and failed, coins, upgrades, throws, hits and hostages hit.</summary>
+/// <summary>The game's figures in the report: levels started, passed and failed, coins, upgrades, throws, hits, hostages hit, boss hits and bosses killed.</summary>
 internal sealed class GameReport(Scene scene) : IReportSource
 {
     public void AddFigures(ReportFigures figures)
@@ -22,5 +22,7 @@ internal sealed class GameReport(Scene scene) : IReportSource
         figures.Set("bodiesAtLastLevelStart", statistics.bodiesAtLastLevelStart);
         figures.Set("bodiesAtLevelStartMax", statistics.bodiesAtLevelStartMax);
         figures.Set("hostagesHit", statistics.hostagesHit);
+        figures.Set("bossHits", statistics.bossHits);
+        figures.Set("bossesKilled", statistics.bossesKilled);
     }
 }

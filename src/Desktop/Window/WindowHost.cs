@@ -20,11 +20,9 @@ internal static class WindowHost
     private static readonly object ResumeKey = new();
 
     /// <summary>Runs until the window closes or the frame count is reached, <paramref name="endOfFrame"/> after each frame; returns the exit code.</summary>
-    public static int Run(LiveScene live, HostOptions options, FrameStats stats, ReportFigures figures, DebugLog debug, OptionsOverlay overlay, Action endOfFrame)
+    public static int Run(LiveScene live, HostOptions options, FrameStats stats, ReportFigures figures, DebugLog debug, OptionsOverlay overlay, ExitSignals signals, Action endOfFrame)
     {
-        // The library's own F12 screenshot writes into the working folder: keep that inside the data folder.
-        var shots = Directory.CreateDirectory(Path.Combine(options.dataDirectory, "screenshots")).FullName;
-        Environment.CurrentDirectory = shots;
+        KeepLibraryScreenshotsIn(Path.Combine(options.dataDirectory, "screenshots"));
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!OpenWindow(debug, out var multisampling))
         {
@@ -37,7 +35,7 @@ internal static class WindowHost
         try
         {
             using var drawer = new SceneDrawer(Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts", "DejaVuSans-Bold.ttf"), debug.Log);
-            return Loop(live, options, stats, figures, drawer, debug, overlay, endOfFrame);
+            return Loop(live, options, stats, figures, drawer, debug, overlay, signals, endOfFrame);
         }
         finally
         {
@@ -73,7 +71,21 @@ internal static class WindowHost
         return true;
     }
 
-    private static int Loop(LiveScene live, HostOptions options, FrameStats stats, ReportFigures figures, SceneDrawer drawer, DebugLog debug, OptionsOverlay overlay, Action endOfFrame)
+    // The library's own F12 screenshot writes into the working folder: keep that inside the data
+    // folder, where it can be written.
+    private static void KeepLibraryScreenshotsIn(string folder)
+    {
+        try
+        {
+            Environment.CurrentDirectory = Directory.CreateDirectory(folder).FullName;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A data folder that cannot be written: F12 then writes where the program was started.
+        }
+    }
+
+    private static int Loop(LiveScene live, HostOptions options, FrameStats stats, ReportFigures figures, SceneDrawer drawer, DebugLog debug, OptionsOverlay overlay, ExitSignals signals, Action endOfFrame)
     {
         overlay.Start();
         var paused = false;
@@ -84,7 +96,7 @@ internal static class WindowHost
         var shotTaken = false;
         long drawn = 0;
         long culled = 0;
-        while (!Raylib.WindowShouldClose())
+        while (!Raylib.WindowShouldClose() && !signals.requested)
         {
             if (WaitWhileMinimised(live.current.scene, debug)) continue;
             stats.BeginFrame();
@@ -121,8 +133,13 @@ internal static class WindowHost
                 var colors = Screenshot.Take(file);
                 figures.Set("screenshot", file);
                 figures.Set("screenshotDistinctColors", (long)colors);
+                if (colors == 0)
+                {
+                    Console.Error.WriteLine($"hatchetfall: the screenshot could not be written to {file}");
+                    Raylib.EndDrawing();
+                    return DesktopApp.OutputError;
+                }
                 shotTaken = true;
-                if (colors == 0) Console.Error.WriteLine($"hatchetfall: the screenshot could not be written to {file}");
             }
             stats.EndDraw();
             Raylib.EndDrawing();
@@ -142,7 +159,7 @@ internal static class WindowHost
         figures.Set("shadows", drawer.shadows);
         figures.Set("renderersDrawnPerFrame", frame > 0 ? (double)drawn / frame : 0);
         figures.Set("renderersCulledPerFrame", frame > 0 ? (double)culled / frame : 0);
-        return options.screenshotFile != null && !shotTaken ? 1 : 0;
+        return options.screenshotFile != null && !shotTaken && !signals.requested ? DesktopApp.OutputError : 0;
     }
 
     /// <summary>

@@ -183,25 +183,36 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void Park(PhysicsActor actor)
     {
+        if (actor.parked)
+        {
+            // Back and gone again before any step brought it back: it is still parked as it was.
+            LeaveParked(actor);
+            return;
+        }
         var body = actor.body!;
         for (var i = actor.joints.Count - 1; i >= 0; i--) ReleaseJoint(actor.joints[i]);
         ForgetPredictedContacts(body);
-        foreach (var collider in actor.colliders)
-        {
-            ForgetShapes(collider);
-            collider.actor = null;
-        }
-        actor.colliders.Clear();
+        foreach (var collider in actor.colliders) ForgetShapes(collider);
         foreach (var built in actor.builtShapes)
         {
             _shapeOwners.Remove(built.shape.ShapeId);
             if (built.shape.RigidBody != null) body.RemoveShape(built.shape, MassInertiaUpdateMode.Preserve);
         }
-        body.Velocity = default;
-        body.AngularVelocity = default;
-        body.MotionType = MotionType.Static;
+        if (body.MotionType != MotionType.Static)
+        {
+            body.Velocity = default;
+            body.AngularVelocity = default;
+            body.MotionType = MotionType.Static;
+        }
         actor.parked = true;
         parkedCount++;
+        LeaveParked(actor);
+    }
+
+    private void LeaveParked(PhysicsActor actor)
+    {
+        foreach (var collider in actor.colliders) collider.actor = null;
+        actor.colliders.Clear();
         _actors.Remove(actor);
         _structureDirty = true;
         _orderDirty = true;

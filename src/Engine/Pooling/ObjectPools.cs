@@ -31,28 +31,15 @@ public sealed class ObjectPools(Scene scene)
     /// <summary>Takes an object from the named pool at a world position and rotation and activates it.</summary>
     public GameObject? Take(string name, Vector3 position, Quaternion rotation) => Get(name).Take(position, rotation);
 
-    /// <summary>
-    /// Returns an object to the pool it came from; returning one that is already back does nothing. A part
-    /// of a pooled object (a child found by its tag) returns the pooled object it belongs to and stays as it is.
-    /// </summary>
+    /// <summary>Returns an object to the pool it came from; returning one that is already back does nothing.</summary>
     public void Return(GameObject gameObject)
     {
-        var pooled = PooledSelfOrAncestor(gameObject);
-        if (pooled == null)
+        if (gameObject.pool == null)
         {
             scene.Debug.Log($"Object \"{gameObject.name}\" returned to a pool but belongs to none");
             gameObject.SetActive(false);
             return;
         }
-        pooled.pool!.Return(pooled);
-    }
-
-    private static GameObject? PooledSelfOrAncestor(GameObject gameObject)
-    {
-        for (var t = gameObject.transform; t != null; t = t.parent)
-        {
-            if (t.gameObject.pool != null) return t.gameObject;
-        }
-        return null;
+        gameObject.pool.Return(gameObject);
     }
 }

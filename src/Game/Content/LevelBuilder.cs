@@ -124,7 +124,7 @@ public static class LevelBuilder
         var barrel = scene.CreateGameObject("Barrel", parent.transform);
         barrel.tag = Tags.Explosive;
         barrel.transform.SetPositionAndRotation(placed.position, Rotation.Euler(0f, placed.yaw, 0f));
-        barrel.AddComponent<Barrel>();
+        barrel.AddComponent<Barrel>().explodeParticle = ExplosionTemplate.Build(scene, parent.transform.parent!, placed.position);
         var collider = barrel.AddComponent<BoxCollider>();
         collider.size = new Vector3(0.75f, 1f, 0.75f);
         collider.center = new Vector3(0f, 0.5f, 0f);
@@ -152,21 +152,12 @@ public static class LevelBuilder
 
     private static void AddHeavyEnemy(Scene scene, GameObject parent, BossEnemyMarker marker, LevelTheme theme)
     {
-        var root = scene.CreateGameObject(marker.isBoss ? "Boss" : "Heavy Enemy", parent.transform);
-        root.layer = Layers.EnemyNumber;
-        root.transform.SetPositionAndRotation(marker.position, Rotation.Euler(0f, marker.yaw, 0f));
-        var enemy = root.AddComponent<APREnemy>();
-        enemy.isBoss = marker.isBoss;
-        enemy.defaultHealth = marker.defaultHealth;
-        enemy.health = marker.defaultHealth;
-        enemy.explodeKill = marker.explodeKill;
-        enemy.explosiveKillOnHeadshot = marker.explosiveKillOnHeadshot;
-        enemy.explodeChestKill = marker.explodeChestKill;
-        var scale = marker.isBoss ? 1.6f : 1.25f;
-        var collider = root.AddComponent<BoxCollider>();
-        collider.size = new Vector3(0.9f, 1.9f, 0.6f) * scale;
-        collider.center = new Vector3(0f, 0.95f * scale, 0f);
-        Figure(scene, root, new Color(0.85f, 0.7f, 0.6f), HexColor.Parse(theme.enemy), scale);
+        var place = scene.CreateGameObject(marker.isBoss ? "Boss Position" : "Heavy Enemy Position", parent.transform);
+        place.transform.SetPositionAndRotation(marker.position, Rotation.Euler(0f, marker.yaw, 0f));
+        var spawn = place.AddComponent<HeavyEnemySpawn>();
+        var accent = HexColor.Parse(theme.enemy);
+        spawn.build = under => HeavyEnemyTemplate.Build(scene, under, marker, accent);
+        spawn.Restore();
     }
 
     private static void AddFinish(Scene scene, GameObject levelObject, FinishMarker marker, LevelTheme theme)

@@ -93,6 +93,7 @@ public sealed class Bullet : Component
         else if (hit.GetComponentInParent<APREnemy>() is { } heavy)
         {
             Strike(heavy, hit);
+            GameStatistics.Of(scene).bossHits++;
             gameObject.SetActive(false);
         }
         else if (hit.GetComponentInParent<RagdollEnemy>() is { } enemy)

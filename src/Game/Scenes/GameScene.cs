@@ -24,6 +24,7 @@ public static class GameScene
         SoundRecipes.Register(scene);
         EffectTemplates.Register(scene);
         EnemyTemplate.Register(scene);
+        HeavyEnemyTemplate.SeparateLayers(scene.Physics);
         var axe = AxeTemplate.Register(scene);
         using (scene.Loading())
         {

@@ -65,6 +65,24 @@ public class ParkedBodyTests
     }
 
     [Fact]
+    public void ABodyBackAndGoneAgainBeforeAStepStaysParked()
+    {
+        var scene = NewScene();
+        var body = Box(scene, new Vector3(0f, 5f, 0f), new Vector3(0.2f, 0.2f, 0.2f));
+        scene.Tick(0.02f);
+        var jitterBody = body.body;
+        body.gameObject.SetActive(false);
+        body.gameObject.SetActive(true);
+        body.gameObject.SetActive(false);
+        Assert.Equal(1, scene.Physics.parkedCount);
+
+        body.gameObject.SetActive(true);
+        scene.Tick(0.02f);
+        Assert.Same(jitterBody, body.body);
+        Assert.Equal(0, scene.Physics.parkedCount);
+    }
+
+    [Fact]
     public void ADestroyedParkedBodyLeavesTheJitterWorld()
     {
         var scene = NewScene();

@@ -30,23 +30,6 @@ public class ObjectPoolTests
     }
 
     [Fact]
-    public void ReturningAPartOfAPooledObjectReturnsTheWholeAndKeepsThePartAsItWas()
-    {
-        var scene = new Scene();
-        scene.Pools.Register("Axe", o => scene.CreateGameObject("Blade", o.transform).tag = "Bullet", initialSize: 1);
-        var axe = scene.Pools.Take("Axe", Vector3.Zero, Quaternion.Identity)!;
-        var blade = axe.transform.GetChild(0).gameObject;
-
-        scene.Pools.Return(blade);
-
-        Assert.False(axe.activeSelf);
-        Assert.True(blade.activeSelf);
-        Assert.Same(axe, scene.Pools.Take("Axe", Vector3.Zero, Quaternion.Identity));
-        Assert.True(blade.activeInHierarchy);
-        Assert.Equal(0, scene.Debug.Count("Object \"Blade\" returned to a pool but belongs to none"));
-    }
-
-    [Fact]
     public void APoolThatRunsOutGrowsUnlessItMayNot()
     {
         var scene = new Scene();

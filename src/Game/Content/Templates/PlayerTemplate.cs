@@ -43,6 +43,7 @@ public static class PlayerTemplate
         var camera = cameraObject.AddComponent<Camera>();
         camera.fieldOfView = 62f;
         camera.nearClipPlane = 0.05f;
+        cameraObject.AddComponent<CameraShake>();
 
         var hand = BuildHand(scene, cameraObject.transform, out var axeModels, out var axes);
         var shootPosition = scene.CreateGameObject("Shoot Position", hand.transform);
