@@ -212,12 +212,13 @@ internal sealed unsafe class SceneDrawer : IDisposable
         foreach (var system in _particles)
         {
             if (system.meshPrimitive is not { } shape || !_meshes.TryGet(PrimitiveMeshes.Get(shape), out var mesh)) continue;
+            var toWorld = system.simulationToWorld;
             foreach (ref readonly var p in _effects.Particles(system))
             {
                 var age = p.normalizedAge;
                 var size = p.startSize * (1f + (system.endSizeMultiplier - 1f) * age);
                 var spin = Matrix4x4.CreateFromYawPitchRoll(p.remainingLifetime * 3f, p.remainingLifetime * 2f, 0f);
-                var model = Matrix4x4.CreateScale(size) * spin * Matrix4x4.CreateTranslation(p.position);
+                var model = Matrix4x4.CreateScale(size) * spin * Matrix4x4.CreateTranslation(Vector3.Transform(p.position, toWorld));
                 DrawMeshLit(mesh, model, p.startColor, 0f, _white, false, false);
             }
         }

@@ -1,11 +1,13 @@
 using Hatchetfall.Engine.Physics;
+using Hatchetfall.Game.Content.Templates;
 
 namespace Hatchetfall.Game.Autoplay;
 
 /// <summary>
 /// What the bot can see through the main camera: enemies standing in view (not lying collapsed, not
-/// hidden behind level geometry) and the loot boxes, with the point of each that it aims at. It reads
-/// positions and the visible pose only, never health or other hidden state.
+/// hidden behind level geometry) and the loot boxes, with the point of each that it aims at, and
+/// whether a throw would pass a held villager. It reads positions and the visible pose only, never
+/// health or other hidden state.
 /// </summary>
 internal sealed class BotSight(Scene scene)
 {
@@ -15,6 +17,30 @@ internal sealed class BotSight(Scene scene)
     /// <summary>Height above the feet to aim at when an enemy shows no head or chest part.</summary>
     private const float BodyHeight = 1.2f;
 
+    /// <summary>How close, in metres, a throw may pass a villager's body: a throw that leaves the hand a little off its aim would graze one nearer than that.</summary>
+    private const float HostageClearance = 0.6f;
+
+    /// <summary>
+    /// The same while time runs slowed after a kill: an axe thrown then leaves the hand slowly, its target
+    /// moves on before it arrives, and it drifts past by far more.
+    /// </summary>
+    private const float SlowThrowClearance = 2.5f;
+
+    /// <summary>Time scale below which a player sees the game in slow motion.</summary>
+    private const float SlowMotionScale = 0.6f;
+
+    /// <summary>Metres past the aim point that a throw which misses still flies through.</summary>
+    private const float MissReach = 30f;
+
+    /// <summary>Spacing in metres of the points along a throw that are checked against the villagers.</summary>
+    private const float ThrowSampleStep = 0.2f;
+
+    /// <summary>Heights above a villager's feet, as a share of its standing height, between which its body stands.</summary>
+    private const float BodyBottom = 0.1f;
+    private const float BodyTop = 1.05f;
+
+    private readonly List<Hostage> _hostages = new();
+    private bool _hostagesLookedFor;
     private LootBoxManager? _lootBoxes;
     private bool _lootBoxesLookedFor;
 
@@ -64,6 +90,50 @@ internal sealed class BotSight(Scene scene)
             aimPoint = point;
         }
         return nearest;
+    }
+
+    /// <summary>
+    /// Whether a throw from the eye at <paramref name="aimPoint"/> would pass near a held villager: on
+    /// the way, or behind the aim point, where a throw that misses flies on.
+    /// </summary>
+    public bool ThrowPassesHostage(Camera camera, Vector3 aimPoint)
+    {
+        FindHostages();
+        var eye = camera.transform.position;
+        var toAim = aimPoint - eye;
+        var length = toAim.Length();
+        if (length < 1e-4f) return false;
+        var direction = toAim / length;
+        var reach = length + MissReach;
+        var clearance = scene.Time.timeScale < SlowMotionScale ? SlowThrowClearance : HostageClearance;
+        foreach (var hostage in _hostages)
+        {
+            if (!hostage.gameObject.activeInHierarchy) continue;
+            for (var along = 0f; along <= reach; along += ThrowSampleStep)
+            {
+                if (DistanceToBody(hostage.transform, eye + direction * along) < clearance) return true;
+            }
+        }
+        return false;
+    }
+
+    private void FindHostages()
+    {
+        if (_hostagesLookedFor) return;
+        _hostagesLookedFor = true;
+        foreach (var component in scene.Components)
+        {
+            if (component is Hostage hostage) _hostages.Add(hostage);
+        }
+    }
+
+    /// <summary>Distance from a point to a villager's body, taken as an upright line from its knees to the top of its head.</summary>
+    private static float DistanceToBody(Transform hostage, Vector3 point)
+    {
+        var feet = hostage.position;
+        var height = HostageTemplate.Height * hostage.lossyScale.Y;
+        var y = Math.Clamp(point.Y, feet.Y + BodyBottom * height, feet.Y + BodyTop * height);
+        return Vector3.Distance(point, new Vector3(feet.X, y, feet.Z));
     }
 
     private static Vector3 AimPoint(GameObject enemy, bool preferHead)

@@ -82,6 +82,7 @@ public static class LevelBuilder
         water.tag = Tags.Ocean;
         water.GetComponent<MeshRenderer>()!.castShadows = false;
         water.AddComponent<BoxCollider>().isTrigger = true;
+        water.AddComponent<Ocean>().splashParticle = SplashTemplate.Build(scene, parent.transform);
     }
 
     // A wide plane below the playing area so the land (or, on water levels, the sea) reaches the horizon.

@@ -116,6 +116,7 @@ public sealed class Bullet : Component
         box.SetActive(false);
         Economy.Of(scene).AddCoin(BoxCoins);
         Pools.Take(PoolNames.DestroyParticle, transform.position, Quaternion.Identity);
+        Pools.Take(PoolNames.CoinBurst, box.transform.position, Quaternion.Identity);
     }
 
     private void HitRagdoll(RagdollEnemy enemy, GameObject part)

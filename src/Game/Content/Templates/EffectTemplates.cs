@@ -1,8 +1,9 @@
 namespace Hatchetfall.Game.Content.Templates;
 
 /// <summary>
-/// The pooled hit effects: the "DestroyParticle" burst of splinters and sparks, and the floating
-/// "Hit_Text" that rises and fades in its "KcalEffect" state. Both go back to their pools by themselves.
+/// The pooled hit effects: the "DestroyParticle" burst of splinters and sparks, the floating
+/// "Hit_Text" that rises and fades in its "KcalEffect" state, and the "CoinBurst" of a broken box.
+/// All go back to their pools by themselves.
 /// </summary>
 public static class EffectTemplates
 {
@@ -13,6 +14,9 @@ public static class EffectTemplates
 
     public const int PoolSize = 6;
 
+    /// <summary>Coins that fly out of a broken box.</summary>
+    public const int BoxCoinsShown = 14;
+
     /// <summary>Seconds the hit text takes to rise and fade.</summary>
     public const float HitTextSeconds = 0.8f;
 
@@ -20,6 +24,7 @@ public static class EffectTemplates
     {
         scene.Pools.Register(PoolNames.DestroyParticle, BuildBurst, PoolSize);
         scene.Pools.Register(PoolNames.Hit_Text, BuildHitText, PoolSize);
+        scene.Pools.Register(PoolNames.CoinBurst, BuildCoinBurst, PoolSize);
     }
 
     private static void BuildBurst(GameObject effect)
@@ -40,6 +45,12 @@ public static class EffectTemplates
         particles.shape = ParticleShape.Sphere;
         particles.shapeRadius = 0.08f;
         particles.meshPrimitive = PrimitiveType.Box;
+        effect.AddComponent<ReturnObjectToPool>().returnAfterSec = EffectLifetime;
+    }
+
+    private static void BuildCoinBurst(GameObject effect)
+    {
+        CoinBurst.AddTo(effect, BoxCoinsShown, playOnEnable: true);
         effect.AddComponent<ReturnObjectToPool>().returnAfterSec = EffectLifetime;
     }
 
