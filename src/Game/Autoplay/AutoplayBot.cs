@@ -113,7 +113,7 @@ public sealed class AutoplayBot
         _pointer += (wanted - _pointer) * MathF.Min(1f, delta * PointerSpeed);
         _sinceNewTarget += delta;
         _untilNextThrow -= delta;
-        if (target != null && ReadyToThrow(wanted) && !_sight.ThrowPassesHostage(camera, aimPoint)) Throw();
+        if (target != null && ReadyToThrow(wanted) && !_sight.ThrowPassesHostage(camera, _pointer)) Throw();
         else _scene.Input.SetPointer(_pointer, held: false);
     }
 

@@ -17,20 +17,11 @@ internal sealed class BotSight(Scene scene)
     /// <summary>Height above the feet to aim at when an enemy shows no head or chest part.</summary>
     private const float BodyHeight = 1.2f;
 
-    /// <summary>How close, in metres, a throw may pass a villager's body: a throw that leaves the hand a little off its aim would graze one nearer than that.</summary>
+    /// <summary>How close, in metres, a throw may pass a villager's body.</summary>
     private const float HostageClearance = 0.6f;
 
-    /// <summary>
-    /// The same while time runs slowed after a kill: an axe thrown then leaves the hand slowly, its target
-    /// moves on before it arrives, and it drifts past by far more.
-    /// </summary>
-    private const float SlowThrowClearance = 2.5f;
-
-    /// <summary>Time scale below which a player sees the game in slow motion.</summary>
-    private const float SlowMotionScale = 0.6f;
-
-    /// <summary>Metres past the aim point that a throw which misses still flies through.</summary>
-    private const float MissReach = 30f;
+    /// <summary>Metres past the point under the pointer that a throw which misses still flies through before the axe comes back.</summary>
+    private const float MissReach = 80f;
 
     /// <summary>Spacing in metres of the points along a throw that are checked against the villagers.</summary>
     private const float ThrowSampleStep = 0.2f;
@@ -40,6 +31,7 @@ internal sealed class BotSight(Scene scene)
     private const float BodyTop = 1.05f;
 
     private readonly List<Hostage> _hostages = new();
+    private Transform? _hand;
     private bool _hostagesLookedFor;
     private LootBoxManager? _lootBoxes;
     private bool _lootBoxesLookedFor;
@@ -93,25 +85,31 @@ internal sealed class BotSight(Scene scene)
     }
 
     /// <summary>
-    /// Whether a throw from the eye at <paramref name="aimPoint"/> would pass near a held villager: on
-    /// the way, or behind the aim point, where a throw that misses flies on.
+    /// Whether a throw at the pointer would pass near a held villager, on the way or behind the point
+    /// where a throw that misses flies on. The axe leaves the hand in a straight line for the point that
+    /// the pointer shows (the first thing under it, or a point in the distance), so that is the line
+    /// followed here; the villagers' trigger reach is not what is seen, their bodies are.
     /// </summary>
-    public bool ThrowPassesHostage(Camera camera, Vector3 aimPoint)
+    public bool ThrowPassesHostage(Camera camera, Vector2 pointer)
     {
         FindHostages();
-        var eye = camera.transform.position;
-        var toAim = aimPoint - eye;
-        var length = toAim.Length();
+        if (_hand == null) return false;
+        var ray = camera.ScreenPointToRay(pointer);
+        var point = scene.Physics.Raycast(ray, out var hit, float.PositiveInfinity, SightMask)
+            ? hit.point
+            : camera.ScreenToWorldPoint(new Vector3(pointer.X, pointer.Y, PlayerController.MissDepth));
+        var from = _hand.position;
+        var toPoint = point - from;
+        var length = toPoint.Length();
         if (length < 1e-4f) return false;
-        var direction = toAim / length;
+        var direction = toPoint / length;
         var reach = length + MissReach;
-        var clearance = scene.Time.timeScale < SlowMotionScale ? SlowThrowClearance : HostageClearance;
         foreach (var hostage in _hostages)
         {
             if (!hostage.gameObject.activeInHierarchy) continue;
             for (var along = 0f; along <= reach; along += ThrowSampleStep)
             {
-                if (DistanceToBody(hostage.transform, eye + direction * along) < clearance) return true;
+                if (DistanceToBody(hostage.transform, from + direction * along) < HostageClearance) return true;
             }
         }
         return false;
@@ -121,6 +119,7 @@ internal sealed class BotSight(Scene scene)
     {
         if (_hostagesLookedFor) return;
         _hostagesLookedFor = true;
+        _hand = scene.FindWithTag(Tags.Player)?.GetComponent<PlayerController>()?.currentGun?.shootPositionTransform;
         foreach (var component in scene.Components)
         {
             if (component is Hostage hostage) _hostages.Add(hostage);
