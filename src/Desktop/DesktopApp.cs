@@ -1,5 +1,7 @@
 using Hatchetfall.Desktop.CommandLine;
 using Hatchetfall.Desktop.Hosting;
+using Hatchetfall.Desktop.Options;
+using Hatchetfall.Desktop.Sound;
 using Hatchetfall.Desktop.Window;
 using Hatchetfall.Engine;
 
@@ -36,24 +38,49 @@ internal static class DesktopApp
             logFile.Write(line);
         });
         var entry = catalog.Find(options.sceneName)!;
-        HostedScene hosted;
+        var setup = new SceneSetup(options.seed, options.dataDirectory, debug, options.level, options.autoplay, options.state, options.analytics);
+        LiveScene live;
         try
         {
-            hosted = entry.build(new SceneSetup(options.seed, options.dataDirectory, debug, options.level, options.autoplay, options.state));
+            live = new LiveScene(() => entry.build(setup));
         }
         catch (SceneStartException e)
         {
             Console.Error.WriteLine($"hatchetfall: {e.Message}");
             return HostCommandLine.UsageError;
         }
+        using var optionsFile = new OptionsFile(options.dataDirectory, debug);
+        var gameOptions = optionsFile.Load();
+        if (OpenSound(options, debug, gameOptions) is not { } sound) return HostCommandLine.UsageError;
+        using var soundOutput = sound;
+        live.WithAfterFrame(sound.Frame);
         var stats = new FrameStats();
         var figures = new ReportFigures();
         var code = 0;
-        if (options.headless) HeadlessHost.Run(hosted, options, stats);
-        else code = WindowHost.Run(hosted, options, stats, figures, debug);
-        WriteReport(options, hosted, stats, figures);
-        hosted.Exit();
+        if (options.headless) HeadlessHost.Run(live, options, stats);
+        else
+        {
+            var overlay = new OptionsOverlay(gameOptions, optionsFile);
+            code = WindowHost.Run(live, options, stats, figures, debug, overlay);
+            overlay.Save();
+        }
+        sound.AddFigures(live.scene, figures);
+        WriteReport(options, live.current, stats, figures);
+        live.current.Exit();
         return code;
+    }
+
+    private static SoundOutput? OpenSound(HostOptions options, DebugLog debug, GameOptions gameOptions)
+    {
+        try
+        {
+            return SoundOutput.Open(options.audioCapture, useDevice: !options.headless, debug, gameOptions);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"hatchetfall: --audio-capture {options.audioCapture} cannot be written: {e.Message}");
+            return null;
+        }
     }
 
     private static void WriteReport(HostOptions options, HostedScene hosted, FrameStats stats, ReportFigures extra)

@@ -5,8 +5,13 @@ public sealed class Button : Selectable, IPointerClickHandler
 {
     public UIEvent onClick { get; } = new();
 
+    /// <summary>Name of the sound played on every click, or null for none.</summary>
+    public string? clickSound { get; set; }
+
     public void OnPointerClick(PointerEventData eventData)
     {
-        if (interactable && isActiveAndEnabled) onClick.Invoke();
+        if (!interactable || !isActiveAndEnabled) return;
+        if (clickSound != null) scene.Audio.Play(clickSound);
+        onClick.Invoke();
     }
 }

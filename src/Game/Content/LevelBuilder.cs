@@ -1,6 +1,7 @@
 using Hatchetfall.Engine.Physics;
 using Hatchetfall.Game.Content.Levels;
 using Hatchetfall.Game.Content.Templates;
+using Hatchetfall.Game.Scenes;
 
 namespace Hatchetfall.Game.Content;
 
@@ -32,6 +33,7 @@ public static class LevelBuilder
         level.levelPath = levelObject.AddComponent<BezierPath>();
         level.levelPath.SetAnchors(file.path.ToArray());
         AddAtmosphere(levelObject, file.theme);
+        levelObject.AddComponent<LevelAmbience>().sound = SoundNames.AmbientFor(file.theme.ambient ?? (file.water.Count > 0 ? "water" : "wind"));
 
         var geometry = Child(scene, "Geometry", levelObject);
         foreach (var box in file.geometry) AddGeometry(scene, geometry, box, file.theme);

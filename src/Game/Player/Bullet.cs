@@ -92,9 +92,7 @@ public sealed class Bullet : Component
         }
         else if (hit.GetComponentInParent<APREnemy>() is { } heavy)
         {
-            heavy.HitEffect(transform.position, hit.tag, hit, useExploder, CameraForward());
-            CountHit();
-            isActive = false;
+            Strike(heavy, hit);
             gameObject.SetActive(false);
         }
         else if (hit.GetComponentInParent<RagdollEnemy>() is { } enemy)
@@ -115,6 +113,7 @@ public sealed class Bullet : Component
     {
         box.SetActive(false);
         Economy.Of(scene).AddCoin(BoxCoins);
+        Audio.Play(SoundNames.Box);
         Pools.Take(PoolNames.DestroyParticle, transform.position, Quaternion.Identity);
         Pools.Take(PoolNames.CoinBurst, box.transform.position, Quaternion.Identity);
     }
@@ -125,12 +124,19 @@ public sealed class Bullet : Component
         Pools.Take(PoolNames.DestroyParticle, position, Quaternion.Identity);
         var text = Pools.Take(PoolNames.Hit_Text, position, part.transform.root.rotation);
         text?.GetComponentInChildren<Animator>()?.Play(HitTextState);
-        enemy.HitEffect(position, part.tag, part, useExploder, CameraForward());
-        CountHit();
-        isActive = false;
+        Strike(enemy, part);
         if (!stickOnHit) return;
         _body.velocity = Vector3.Zero;
         _body.useGravity = true;
+    }
+
+    // Heavy and ragdoll enemies take the hit the same way; only what the axe does around it differs.
+    private void Strike(IBulletHittable enemy, GameObject part)
+    {
+        Audio.Play(SoundNames.HitFor(part.tag));
+        enemy.HitEffect(transform.position, part.tag, part, useExploder, CameraForward());
+        CountHit();
+        isActive = false;
     }
 
     private void RearmTrail()

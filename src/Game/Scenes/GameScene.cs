@@ -1,0 +1,56 @@
+using Hatchetfall.Game.Content;
+using Hatchetfall.Game.Content.Levels;
+using Hatchetfall.Game.Content.Sounds;
+using Hatchetfall.Game.Content.Templates;
+
+namespace Hatchetfall.Game.Scenes;
+
+/// <summary>
+/// Builds the game's scene: the entry point that the desktop program, the tests and the benchmark
+/// share. The level files are read first, so a broken file stops the start before anything is
+/// built. Objects are created in the order the game's set-up needs: the levels and the level
+/// manager before the player, the managers before the screens.
+/// </summary>
+public static class GameScene
+{
+    public static Scene Build(GameSceneOptions options)
+    {
+        var levelFiles = LevelFileReader.ReadAll(options.levelsFolder);
+        var scene = new Scene(options.seed, options.settings, options.debug);
+        Layers.Define(scene.Layers);
+        // Triggers (the finish, water, hostages' reach) never stop the aiming ray short of what it aims at.
+        scene.Physics.queriesHitTriggers = false;
+        LocalAnalytics.Install(scene, options.analyticsFolder);
+        SoundRecipes.Register(scene);
+        EffectTemplates.Register(scene);
+        EnemyTemplate.Register(scene);
+        var axe = AxeTemplate.Register(scene);
+        using (scene.Loading())
+        {
+            scene.Physics.WarmUp();
+            WorldTemplate.Build(scene);
+            scene.CreateGameObject("LogManager").AddComponent<LogManager>();
+            var ads = scene.CreateGameObject("AdManager");
+            ads.AddComponent<AdManager>().isAdsEnabled = false;
+            ads.AddComponent<ApplovinAdsEventListener>();
+            var services = scene.CreateGameObject("Services");
+            services.AddComponent<GameStatistics>();
+            services.AddComponent<SettingsAutosave>();
+            services.AddComponent<GameAudio>();
+            var levels = LevelBuilder.BuildAll(scene, levelFiles);
+            var levelManager = scene.CreateGameObject("LevelManager").AddComponent<LevelManager>();
+            levelManager.levels = levels;
+            var managers = scene.CreateGameObject("GameManager");
+            managers.tag = Tags.GameManager;
+            managers.AddComponent<GameManager>();
+            managers.AddComponent<Economy>();
+            LootBoxTemplate.Build(scene);
+            PlayerTemplate.Build(scene, axe);
+            ScreensTemplate.Build(scene);
+        }
+        return scene;
+    }
+
+    /// <summary>The level played first: the stored level index over the number of levels.</summary>
+    internal static int StartLevel(ISettingsStore settings, int levelCount) => LevelManager.StoredIndex(settings) % levelCount;
+}
