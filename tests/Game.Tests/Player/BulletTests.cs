@@ -77,12 +77,14 @@ public class BulletTests
         var axe = game.AxeAtRest(new Vector3(0f, 20f, 0f));
         var coins = game.game.economy.currentCoin.Value;
         var bursts = game.scene.Pools.Get(PoolNames.DestroyParticle).AvailableCount;
+        var coinBursts = game.scene.Pools.Get(PoolNames.CoinBurst).AvailableCount;
 
         var box = Touch(game, axe, Thing.Box);
 
         Assert.False(box.activeSelf);
         Assert.Equal(coins + 23, game.game.economy.currentCoin.Value);
         Assert.Equal(bursts - 1, game.scene.Pools.Get(PoolNames.DestroyParticle).AvailableCount);
+        Assert.Equal(coinBursts - 1, game.scene.Pools.Get(PoolNames.CoinBurst).AvailableCount);
     }
 
     [Fact]
