@@ -20,6 +20,15 @@ internal sealed class BotSight(Scene scene)
     /// <summary>How close, in metres, a throw may pass a villager's body.</summary>
     private const float HostageClearance = 0.6f;
 
+    /// <summary>
+    /// The same while time runs slowed after a kill: an axe thrown then leaves the hand slowly, the body
+    /// it was thrown at falls away before it arrives, and it flies on past where it was aimed.
+    /// </summary>
+    private const float SlowThrowClearance = 2.5f;
+
+    /// <summary>Time scale below which a player sees the game in slow motion.</summary>
+    private const float SlowMotionScale = 0.6f;
+
     /// <summary>Metres past the point under the pointer that a throw which misses still flies through before the axe comes back.</summary>
     private const float MissReach = 80f;
 
@@ -101,15 +110,16 @@ internal sealed class BotSight(Scene scene)
         var from = _hand.position;
         var toPoint = point - from;
         var length = toPoint.Length();
-        if (length < 1e-4f) return false;
+        if (!(length > 1e-4f) || !float.IsFinite(length)) return false;
         var direction = toPoint / length;
-        var reach = length + MissReach;
+        var samples = (int)(MathF.Min(length, MissReach) / ThrowSampleStep) + (int)(MissReach / ThrowSampleStep);
+        var clearance = scene.Time.timeScale < SlowMotionScale ? SlowThrowClearance : HostageClearance;
         foreach (var hostage in _hostages)
         {
             if (!hostage.gameObject.activeInHierarchy) continue;
-            for (var along = 0f; along <= reach; along += ThrowSampleStep)
+            for (var i = 0; i <= samples; i++)
             {
-                if (DistanceToBody(hostage.transform, from + direction * along) < HostageClearance) return true;
+                if (DistanceToBody(hostage.transform, from + direction * (i * ThrowSampleStep)) < clearance) return true;
             }
         }
         return false;

@@ -27,6 +27,9 @@ public static class AxeTemplate
     {
         var template = scene.CreateGameObject(Name);
         template.SetActive(false);
+        // Axes thrown one after another at the same target fly the same line; a slow one thrown in the
+        // slow motion of a kill would be knocked off it by the next, and fly on anywhere.
+        scene.Physics.IgnoreLayerCollision(Layers.AxeNumber, Layers.AxeNumber);
         scene.Pools.Register(Name, Build, PoolSize);
         return template;
     }
