@@ -3,7 +3,7 @@ namespace Hatchetfall.Game.Content.Templates;
 /// <summary>The splash of a water area: a burst of white-blue spray thrown up where something touched the water.</summary>
 public static class SplashTemplate
 {
-    public const int Drops = 30;
+    public const int Drops = 40;
 
     /// <summary>A splash under <paramref name="parent"/>, waiting to be played; its spray stays in the world where it was thrown.</summary>
     public static ParticleSystem Build(Scene scene, Transform parent)
@@ -18,9 +18,9 @@ public static class SplashTemplate
         particles.AddBurst(0f, Drops);
         particles.startLifetime = new FloatRange(0.5f, 0.9f);
         particles.startSpeed = new FloatRange(2.5f, 5.5f);
-        particles.startSize = new FloatRange(0.1f, 0.24f);
+        particles.startSize = new FloatRange(0.16f, 0.32f);
         particles.endSizeMultiplier = 0.5f;
-        particles.startColor = new Color(0.88f, 0.95f, 1f, 0.9f);
+        particles.startColor = new Color(1f, 1f, 1f, 1f);
         particles.gravityModifier = 1.1f;
         particles.shape = ParticleShape.Cone;
         particles.shapeRotation = Rotation.Euler(-90f, 0f, 0f);
