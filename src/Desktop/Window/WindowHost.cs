@@ -51,12 +51,14 @@ internal static class WindowHost
         var wasFocused = Raylib.IsWindowFocused();
         var budget = new ShadowBudget(ShadowBudgetMs());
         var presses = new KeyPresses();
+        using var buttonPresses = X11ButtonPresses.TryOpen();
         var frame = 0;
         var shotTaken = false;
         while (!Raylib.WindowShouldClose())
         {
             stats.BeginFrame();
             presses.Read();
+            var clicks = buttonPresses?.TakePresses() ?? 0;
             if (presses.WasPressed(KeyboardKey.Escape)) paused = !paused;
             if (presses.WasPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             var focused = Raylib.IsWindowFocused();
@@ -67,7 +69,7 @@ internal static class WindowHost
             {
                 var frameTime = options.fixedFrameTime ? HeadlessHost.FrameTime : Raylib.GetFrameTime();
                 if (hosted.drivesInput) hosted.BeforeFrame(frameTime);
-                else InputBridge.Feed(scene.Input, scene.Screen, presses);
+                else InputBridge.Feed(scene.Input, scene.Screen, presses, clicks);
                 scene.Tick(frameTime);
             }
             Raylib.BeginDrawing();
