@@ -3,7 +3,7 @@ using Hatchetfall.Engine.Physics;
 namespace Hatchetfall.Game.Content.Templates;
 
 /// <summary>
-/// The player: a first-person thrower. A camera at eye height, tilted a little down, carries the
+/// The player: a first-person thrower. A camera at eye height, aimed a little below its target, carries the
 /// throwing hand in the lower right of the view: a sleeve and a fist holding the axe models (one per
 /// axe index, all hidden until the player shows the one in hand), an animator whose "Shoot" state
 /// swings the throw, and the gun's shoot position at the fist. A trigger body meets the finish line.
@@ -13,7 +13,7 @@ public static class PlayerTemplate
 {
     public const float EyeHeight = 1.6f;
 
-    /// <summary>Degrees the camera looks down from the player's facing, which aims 2 m above the enemy's feet.</summary>
+    /// <summary>Degrees the camera looks down from the line between the eye and the point 2 m above the target's feet.</summary>
     public const float CameraTilt = 9f;
 
     /// <summary>How much larger than in the hand a won axe stands on its loot box.</summary>
@@ -65,6 +65,9 @@ public static class PlayerTemplate
         controller.shootInterval = 0.3f;
         controller.usePhysicBullet = true;
         controller.continuousShot = false;
+        var aim = cameraObject.AddComponent<CameraAim>();
+        aim.player = controller;
+        aim.tilt = CameraTilt;
         if (scene.FindFirstObjectByType<LootBoxManager>(includeInactive: true) is { } lootBoxes)
         {
             lootBoxes.buildAxeCopy = index => BuildWonAxe(scene, index);
