@@ -242,7 +242,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
             var point = camera.WorldToScreenPoint(label.transform.position);
             if (point.Z <= camera.nearClipPlane || label.text.Length == 0) continue;
             var worldHeight = label.characterSize * MathF.Abs(label.transform.lossyScale.Y);
-            var pixels = worldHeight * height / (2f * point.Z * tanHalf);
+            var pixels = label.ScreenHeight(worldHeight * height / (2f * point.Z * tanHalf), height);
             var at = new Rectangle(point.X, height - point.Y, 0f, 0f);
             _text.Draw(label, label.text, at, pixels, label.anchor, ColorConvert.ToLibrary(label.color), ColorConvert.ToLibrary(label.outlineColor));
         }
