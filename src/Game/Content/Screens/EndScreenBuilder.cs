@@ -30,7 +30,7 @@ internal static class EndScreenBuilder
         ui.Image("Star Middle", win.transform, WidgetPlace.Centered(0f, 152f, 100f, 100f), ScreenPalette.gold, ui.star);
         ui.Image("Star Right", win.transform, WidgetPlace.Centered(96f, 128f, 76f, 76f), ScreenPalette.gold, ui.star);
         ui.Label("Title", win.transform, WidgetPlace.Centered(0f, 32f, 640f, 84f), "LEVEL COMPLETE", 68f, ScreenPalette.gold);
-        var amount = ui.Label("Coins", win.transform, WidgetPlace.Centered(0f, -40f, 760f, 44f), "", 32f, ScreenPalette.cream);
+        var amount = ui.Label("Coins", win.transform, WidgetPlace.Centered(0f, -40f, 640f, 40f), "", 27f, ScreenPalette.cream);
         screens.nextLevelButton = ui.CaptionButton("Next Level Button", win.transform, ButtonPlace, ScreenPalette.go, "NEXT LEVEL", 48f);
         return amount;
     }
@@ -42,7 +42,7 @@ internal static class EndScreenBuilder
         var badge = ui.Image("Badge", lose.transform, WidgetPlace.Centered(0f, 140f, 112f, 112f), ScreenPalette.danger, ui.circle);
         ui.Image("Skull", badge.transform, WidgetPlace.Centered(0f, 0f, 72f, 72f), ScreenPalette.cream, ui.skull);
         ui.Label("Title", lose.transform, WidgetPlace.Centered(0f, 32f, 640f, 84f), "LEVEL FAILED", 68f, ScreenPalette.danger);
-        var amount = ui.Label("Coins", lose.transform, WidgetPlace.Centered(0f, -40f, 760f, 44f), "", 32f, ScreenPalette.cream);
+        var amount = ui.Label("Coins", lose.transform, WidgetPlace.Centered(0f, -40f, 640f, 40f), "", 27f, ScreenPalette.cream);
         screens.reStartButton = ui.CaptionButton("Restart Button", lose.transform, ButtonPlace, ScreenPalette.retry, "RESTART", 48f);
         return amount;
     }
