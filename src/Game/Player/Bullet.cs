@@ -32,6 +32,8 @@ public sealed class Bullet : Component
     private bool isActive;
     public bool useExploder;
     private Rigidbody _body = null!;
+    private Vector3 flightVelocity;
+    private Vector3 flightSpin;
 
     /// <summary>Whether the axe can still deliver a hit in this flight.</summary>
     internal bool IsActive => isActive;
@@ -51,6 +53,13 @@ public sealed class Bullet : Component
         RearmTrail();
         ShowModelInHand();
         GetComponent<Collider>()!.enabled = true;
+    }
+
+    // The velocity before this step's contacts, so that an axe can go on through a crate it breaks.
+    protected override void FixedUpdate()
+    {
+        flightVelocity = _body.velocity;
+        flightSpin = _body.angularVelocity;
     }
 
     protected override void Update()
@@ -110,9 +119,12 @@ public sealed class Bullet : Component
         other.GetComponent<Hostage>()?.BulletHit();
     }
 
+    /// <summary>Breaks the box for its coins; the axe goes on through it on its course, still able to hit.</summary>
     private void BreakBox(GameObject box)
     {
         box.SetActive(false);
+        _body.velocity = flightVelocity;
+        _body.angularVelocity = flightSpin;
         Economy.Of(scene).AddCoin(BoxCoins);
         Pools.Take(PoolNames.DestroyParticle, transform.position, Quaternion.Identity);
     }
