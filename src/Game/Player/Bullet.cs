@@ -28,6 +28,7 @@ public sealed class Bullet : Component
     public GameObject[] bulletObjects = [];
     private GameObject? activeBullet;
     private PlayerController? _playerController;
+    private HitFeedback? _feedback;
     public bool stickOnHit;
     private bool isActive;
     public bool useExploder;
@@ -44,6 +45,7 @@ public sealed class Bullet : Component
     protected override void Awake()
     {
         _playerController = scene.FindWithTag(Tags.Player)?.GetComponent<PlayerController>();
+        _feedback = _playerController?.GetComponent<HitFeedback>();
         _body = GetComponent<Rigidbody>()!;
     }
 
@@ -101,8 +103,9 @@ public sealed class Bullet : Component
         }
         else if (hit.GetComponentInParent<APREnemy>() is { } heavy)
         {
+            var wasDead = heavy.isDead;
             heavy.HitEffect(transform.position, hit.tag, hit, useExploder, CameraForward());
-            CountHit();
+            CountHit(hit, !wasDead && heavy.isDead);
             isActive = false;
             gameObject.SetActive(false);
         }
@@ -135,8 +138,9 @@ public sealed class Bullet : Component
         Pools.Take(PoolNames.DestroyParticle, position, Quaternion.Identity);
         var text = Pools.Take(PoolNames.Hit_Text, position, part.transform.root.rotation);
         text?.GetComponentInChildren<Animator>()?.Play(HitTextState);
+        var wasDead = enemy.isDead;
         enemy.HitEffect(position, part.tag, part, useExploder, CameraForward());
-        CountHit();
+        CountHit(part, !wasDead && enemy.isDead);
         isActive = false;
         if (!stickOnHit) return;
         _body.velocity = Vector3.Zero;
@@ -162,8 +166,9 @@ public sealed class Bullet : Component
 
     private Vector3 CameraForward() => scene.mainCamera?.transform.forward ?? Vector3.UnitZ;
 
-    private void CountHit()
+    private void CountHit(GameObject part, bool killed)
     {
         GameStatistics.Of(scene).hits++;
+        _feedback?.OnHit(part, killed);
     }
 }

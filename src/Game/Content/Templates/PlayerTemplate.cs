@@ -68,6 +68,10 @@ public static class PlayerTemplate
         var aim = cameraObject.AddComponent<CameraAim>();
         aim.player = controller;
         aim.tilt = CameraTilt;
+        var feedback = player.AddComponent<HitFeedback>();
+        feedback.hitStop = player.AddComponent<HitStop>();
+        feedback.hitFlash = player.AddComponent<HitFlash>();
+        feedback.cameraShake = cameraObject.AddComponent<CameraShake>();
         if (scene.FindFirstObjectByType<LootBoxManager>(includeInactive: true) is { } lootBoxes)
         {
             lootBoxes.buildAxeCopy = index => BuildWonAxe(scene, index);
