@@ -38,6 +38,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
     private readonly TextDrawer _text;
     private readonly SpriteDrawer _sprites;
     private readonly CanvasDrawer _canvas;
+    private readonly SlowMotionVignette _vignette = new();
     private readonly List<Renderer> _opaque = new();
     private readonly List<Renderer> _transparent = new();
     private readonly List<ParticleSystem> _particles = new();
@@ -77,6 +78,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         var camera = scene.mainCamera;
         Raylib.ClearBackground(camera != null ? ColorConvert.ToLibrary(camera.backgroundColor) : new Raylib_cs.Color(20, 22, 28, 255));
         if (camera != null) DrawWorld(scene, camera);
+        _vignette.Draw(scene);
         _canvas.Draw(_canvases, scene.Screen.height);
         _text.Sweep();
     }
@@ -89,6 +91,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         _effects.Dispose();
         _text.Dispose();
         _sprites.Dispose();
+        _vignette.Dispose();
         Raylib.UnloadShader(_lit);
         Raylib.UnloadShader(_depth);
     }
