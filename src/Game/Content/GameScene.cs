@@ -33,6 +33,7 @@ public static class GameScene
             services.AddComponent<SettingsAutosave>();
             var levels = LevelBuilder.BuildAll(scene, levelFiles);
             levelManager = scene.CreateGameObject("LevelManager").AddComponent<LevelManager>();
+            levelManager.gameObject.AddComponent<EnemySpacing>();
             levelManager.levels = levels;
             var managers = scene.CreateGameObject("GameManager");
             managers.tag = Tags.GameManager;
