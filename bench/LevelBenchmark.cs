@@ -4,7 +4,7 @@ using System.Text.Json;
 using Hatchetfall.Engine;
 using Hatchetfall.Engine.Fragmentation;
 using Hatchetfall.Engine.Physics;
-using Hatchetfall.Game.Content;
+using Hatchetfall.Game.Scenes;
 using Hatchetfall.Game.Core;
 using Hatchetfall.Game.Enemies;
 using Hatchetfall.Game.Player;

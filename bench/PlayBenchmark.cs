@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Text.Json;
 using Hatchetfall.Engine;
 using Hatchetfall.Game.Autoplay;
-using Hatchetfall.Game.Content;
+using Hatchetfall.Game.Scenes;
 using Hatchetfall.Game.Services;
 
 namespace Hatchetfall.Bench;

@@ -1,5 +1,6 @@
 using Hatchetfall.Desktop.CommandLine;
 using Hatchetfall.Desktop.Hosting;
+using Hatchetfall.Desktop.Sound;
 using Hatchetfall.Desktop.Window;
 using Hatchetfall.Engine;
 
@@ -36,24 +37,42 @@ internal static class DesktopApp
             logFile.Write(line);
         });
         var entry = catalog.Find(options.sceneName)!;
-        HostedScene hosted;
+        var setup = new SceneSetup(options.seed, options.dataDirectory, debug, options.level, options.autoplay, options.state, options.analytics);
+        LiveScene live;
         try
         {
-            hosted = entry.build(new SceneSetup(options.seed, options.dataDirectory, debug, options.level, options.autoplay, options.state));
+            live = new LiveScene(() => entry.build(setup));
         }
         catch (SceneStartException e)
         {
             Console.Error.WriteLine($"hatchetfall: {e.Message}");
             return HostCommandLine.UsageError;
         }
+        if (OpenSound(options, debug) is not { } sound) return HostCommandLine.UsageError;
+        using var soundOutput = sound;
+        live.WithAfterFrame(sound.Frame);
         var stats = new FrameStats();
         var figures = new ReportFigures();
         var code = 0;
-        if (options.headless) HeadlessHost.Run(hosted, options, stats);
-        else code = WindowHost.Run(hosted, options, stats, figures, debug);
-        WriteReport(options, hosted, stats, figures);
-        hosted.Exit();
+        if (options.headless) HeadlessHost.Run(live, options, stats);
+        else code = WindowHost.Run(live, options, stats, figures, debug);
+        sound.AddFigures(live.scene, figures);
+        WriteReport(options, live.current, stats, figures);
+        live.current.Exit();
         return code;
+    }
+
+    private static SoundOutput? OpenSound(HostOptions options, DebugLog debug)
+    {
+        try
+        {
+            return SoundOutput.Open(options.audioCapture, useDevice: !options.headless, debug);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"hatchetfall: --audio-capture {options.audioCapture} cannot be written: {e.Message}");
+            return null;
+        }
     }
 
     private static void WriteReport(HostOptions options, HostedScene hosted, FrameStats stats, ReportFigures extra)

@@ -1,6 +1,7 @@
-using Hatchetfall.Desktop.Demo;
 using Hatchetfall.Desktop.Hosting;
 using Hatchetfall.Desktop.Play;
+using Hatchetfall.Game.Scenes.Demo;
+using Hatchetfall.Game.Scenes.Showcase;
 
 namespace Hatchetfall.Desktop;
 
@@ -10,7 +11,7 @@ internal static class Scenes
     public static SceneCatalog Catalog() =>
         new SceneCatalog("game")
             .Add("game", "The game: ten levels of axes, ragdolls, coins and upgrades.", GameEntry.Build)
-            .Add("demo", "A lit ground with a standing ragdoll, effects, a button that knocks it and a slider.", DemoScene.Build)
+            .Add("demo", "A lit ground with a standing ragdoll, effects, a button that knocks it and a slider.", setup => new HostedScene(DemoScene.Build(setup.seed, setup.debug)))
             .Add("enemies", "Ragdoll enemies walking up and taking a head hit, an arm hit and two kills.",
-                setup => new HostedScene(Game.Content.Showcase.EnemiesScene.Build(setup.seed, setup.debug)));
+                setup => new HostedScene(EnemiesScene.Build(setup.seed, setup.debug)));
 }

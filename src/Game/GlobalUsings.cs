@@ -1,8 +1,11 @@
 global using System.Numerics;
 global using Hatchetfall.Engine;
+global using Hatchetfall.Engine.Analytics;
 global using Hatchetfall.Engine.Animation;
+global using Hatchetfall.Engine.Audio;
 global using Hatchetfall.Engine.Effects;
 global using Hatchetfall.Engine.Rendering;
+global using Hatchetfall.Game.Audio;
 global using Hatchetfall.Game.Core;
 global using Hatchetfall.Game.Enemies;
 global using Hatchetfall.Game.Player;

@@ -1,4 +1,4 @@
-using Hatchetfall.Game.Content;
+using Hatchetfall.Game.Scenes;
 
 namespace Hatchetfall.Game.Tests;
 

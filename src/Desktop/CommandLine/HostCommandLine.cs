@@ -29,9 +29,11 @@ internal static class HostCommandLine
         var state = new Option<string>("--state") { Description = "Development: open the level playing (start), won (pass) or lost (fail) instead of on the menu.", HelpName = "STATE" };
         state.AcceptOnlyFromAmong(States);
         var fixedFrameTime = new Option<bool>("--fixed-frame-time") { Description = "The window steps the scene in fixed 1/60 s frames, as --headless does, so that a run and its screenshots repeat exactly." };
+        var noAnalytics = new Option<bool>("--no-analytics") { Description = "Record no analytics events in this run (to turn them off for good, see the README)." };
+        var audioCapture = new Option<string>("--audio-capture") { Description = "Development: write the mixed sound of the run to a WAV file, also without an audio device.", HelpName = "FILE" };
         var report = new Option<string>("--report") { Description = "Write a JSON report of frame times and allocations to FILE at exit.", HelpName = "FILE" };
 
-        var root = new RootCommand("Hatchetfall: throw axes at ragdolls.") { dataDir, sceneOption, seed, headless, frames, screenshot, screenshotFrame, report, level, autoplay, state, fixedFrameTime };
+        var root = new RootCommand("Hatchetfall: throw axes at ragdolls.") { dataDir, sceneOption, seed, headless, frames, screenshot, screenshotFrame, report, level, autoplay, state, fixedFrameTime, audioCapture, noAnalytics };
         root.Validators.Add(r =>
         {
             if (r.GetValue(headless) && r.GetResult(screenshot) != null) r.AddError("--screenshot needs a window; it cannot be used with --headless.");
@@ -63,6 +65,8 @@ internal static class HostCommandLine
             autoplay = result.GetValue(autoplay),
             state = result.GetValue(state),
             fixedFrameTime = result.GetValue(fixedFrameTime),
+            analytics = !result.GetValue(noAnalytics),
+            audioCapture = FullPathOrNull(result.GetValue(audioCapture)),
         });
     }
 
@@ -80,4 +84,11 @@ internal static class HostCommandLine
         string.Join(' ', message.Split(['\r', '\n', '\t'], StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
 
     private static string? FullPathOrNull(string? path) => string.IsNullOrWhiteSpace(path) ? null : Path.GetFullPath(path);
+}
+
+/// <summary>Either options to run with, or an exit code because help was printed or the command line was wrong.</summary>
+internal sealed record ParseOutcome(HostOptions? options, int exitCode)
+{
+    public static ParseOutcome Run(HostOptions options) => new(options, 0);
+    public static ParseOutcome Exit(int code) => new(null, code);
 }

@@ -25,4 +25,10 @@ internal sealed record HostOptions
 
     /// <summary>Whether the window steps the scene in fixed frames of the headless frame time instead of the real frame time.</summary>
     public bool fixedFrameTime { get; init; }
+
+    /// <summary>A WAV file to write the run's mixed sound to, or null.</summary>
+    public string? audioCapture { get; init; }
+
+    /// <summary>Whether the analytics stand-ins may record events in this run (<c>--no-analytics</c> clears it).</summary>
+    public bool analytics { get; init; } = true;
 }

@@ -83,6 +83,13 @@ internal sealed unsafe class SceneDrawer : IDisposable
         _text.Sweep();
     }
 
+    /// <summary>Frees the device copies of meshes and textures, as after a scene was replaced; what is still drawn is sent again.</summary>
+    public void ForgetUploads()
+    {
+        _meshes.Dispose();
+        _textures.Dispose();
+    }
+
     public void Dispose()
     {
         _meshes.Dispose();

@@ -7,7 +7,7 @@ internal static class HeadlessHost
 {
     public const float FrameTime = 1f / 60f;
 
-    public static void Run(HostedScene hosted, HostOptions options, FrameStats stats)
+    public static void Run(LiveScene live, HostOptions options, FrameStats stats)
     {
         var stop = false;
         ConsoleCancelEventHandler onCancel = (_, e) =>
@@ -18,12 +18,11 @@ internal static class HeadlessHost
         Console.CancelKeyPress += onCancel;
         try
         {
-            var scene = hosted.scene;
             for (var frame = 0; !stop && (options.frames is not { } limit || frame < limit); frame++)
             {
                 stats.BeginFrame();
-                hosted.BeforeFrame(FrameTime);
-                scene.Tick(FrameTime);
+                live.current.BeforeFrame(FrameTime);
+                live.Tick(FrameTime);
                 stats.EndFrame();
             }
         }

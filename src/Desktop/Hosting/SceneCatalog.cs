@@ -36,3 +36,6 @@ internal sealed class SceneCatalog
         return null;
     }
 }
+
+/// <summary>A scene the host can start by name (<c>--scene NAME</c>).</summary>
+internal sealed record SceneEntry(string name, string description, Func<SceneSetup, HostedScene> build);

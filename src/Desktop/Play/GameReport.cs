@@ -5,7 +5,7 @@ using Hatchetfall.Game.World;
 
 namespace Hatchetfall.Desktop.Play;
 
-/// <summary>The game's figures in the report: levels started, passed and failed, coins, upgrades, throws and hits.</summary>
+/// <summary>The game's figures in the report: levels started, passed and failed, coins, upgrades, throws, hits and hostages hit.</summary>
 internal sealed class GameReport(Scene scene) : IReportSource
 {
     public void AddFigures(ReportFigures figures)
@@ -18,5 +18,6 @@ internal sealed class GameReport(Scene scene) : IReportSource
         figures.Set("upgrades", statistics.upgrades);
         figures.Set("throws", statistics.throws);
         figures.Set("hits", statistics.hits);
+        figures.Set("hostagesHit", statistics.hostagesHit);
     }
 }

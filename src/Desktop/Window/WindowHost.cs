@@ -18,7 +18,7 @@ internal static class WindowHost
     private static readonly object ResumeKey = new();
 
     /// <summary>Runs until the window closes or the frame count is reached; returns the exit code.</summary>
-    public static int Run(HostedScene hosted, HostOptions options, FrameStats stats, ReportFigures figures, DebugLog debug)
+    public static int Run(LiveScene live, HostOptions options, FrameStats stats, ReportFigures figures, DebugLog debug)
     {
         // The library's own F12 screenshot writes into the working folder: keep that inside the data folder.
         var shots = Directory.CreateDirectory(Path.Combine(options.dataDirectory, "screenshots")).FullName;
@@ -36,7 +36,7 @@ internal static class WindowHost
         try
         {
             using var drawer = new SceneDrawer(Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts", "DejaVuSans-Bold.ttf"), debug.Log);
-            return Loop(hosted, options, stats, figures, drawer, debug);
+            return Loop(live, options, stats, figures, drawer, debug);
         }
         finally
         {
@@ -44,9 +44,8 @@ internal static class WindowHost
         }
     }
 
-    private static int Loop(HostedScene hosted, HostOptions options, FrameStats stats, ReportFigures figures, SceneDrawer drawer, DebugLog debug)
+    private static int Loop(LiveScene live, HostOptions options, FrameStats stats, ReportFigures figures, SceneDrawer drawer, DebugLog debug)
     {
-        var scene = hosted.scene;
         var paused = false;
         var wasFocused = Raylib.IsWindowFocused();
         var budget = new ShadowBudget(ShadowBudgetMs());
@@ -64,13 +63,23 @@ internal static class WindowHost
             var focused = Raylib.IsWindowFocused();
             if (wasFocused && !focused) paused = true;
             wasFocused = focused;
+            var hosted = live.current;
+            var scene = hosted.scene;
             UpdateScreen(scene.Screen);
-            if (!paused && !Raylib.IsWindowMinimized())
+            var minimized = Raylib.IsWindowMinimized();
+            scene.Visibility.Set(!minimized);
+            if (!paused && !minimized)
             {
                 var frameTime = options.fixedFrameTime ? HeadlessHost.FrameTime : Raylib.GetFrameTime();
                 if (hosted.drivesInput) hosted.BeforeFrame(frameTime);
                 else InputBridge.Feed(scene.Input, scene.Screen, presses, clicks);
-                scene.Tick(frameTime);
+                live.Tick(frameTime);
+                if (!ReferenceEquals(scene, live.scene))
+                {
+                    scene = live.scene;
+                    UpdateScreen(scene.Screen);
+                    drawer.ForgetUploads();
+                }
             }
             Raylib.BeginDrawing();
             drawer.Draw(scene);

@@ -84,6 +84,28 @@ public sealed class Animator : Component
 
     protected internal override void LateUpdate() => Evaluate(Time.deltaTime);
 
+    // States, transitions and parameters live outside copied fields; a copy plays on from where the original was.
+    protected internal override void OnCopied(Component original, CopyMap map)
+    {
+        var source = (Animator)original;
+        foreach (var pair in source._integers) _integers[pair.Key] = pair.Value;
+        for (var i = 0; i < source._layers.Count; i++)
+        {
+            var from = source._layers[i];
+            var to = Layer(i);
+            foreach (var state in from.states.Values)
+            {
+                to.states[state.name] = new AnimatorState(state.name, state.clip, state.layer, state.nextState) { speed = state.speed };
+            }
+            to.transitions.AddRange(from.transitions);
+            to.weight = from.weight;
+            to.time = from.time;
+            if (from.current == null) continue;
+            to.current = to.states[from.current.name];
+            ResolveTargets(to.current);
+        }
+    }
+
     private AnimatorLayer Layer(int index)
     {
         while (_layers.Count <= index) _layers.Add(new AnimatorLayer());

@@ -13,3 +13,6 @@ internal sealed class AnimatorLayer
 
     public bool finished => current is { clip.loop: false } && normalizedTime >= 1f;
 }
+
+/// <summary>Moves a layer to a state whenever an integer parameter holds a value.</summary>
+internal readonly record struct IntegerTransition(string parameter, int value, string toState);

@@ -87,6 +87,14 @@ public sealed class ParticleSystem : Component
     /// <summary>True while the system emits or has live particles.</summary>
     public bool IsRunning() => isEmitting || _count > 0;
 
+    protected internal override void OnCopied(Component original, CopyMap map)
+    {
+        var source = (ParticleSystem)original;
+        if (source.maxParticles != maxParticles) maxParticles = source.maxParticles;
+        randomSeed = source.randomSeed;
+        _bursts.AddRange(source._bursts);
+    }
+
     public void AddBurst(float atTime, int count) => _bursts.Add(new ParticleBurst(atTime, count));
     public void ClearBursts() => _bursts.Clear();
 

@@ -39,6 +39,12 @@ public sealed class TrailRenderer : Component
 
     public int positionCount => _count;
 
+    protected internal override void OnCopied(Component original, CopyMap map)
+    {
+        var size = ((TrailRenderer)original).capacity;
+        if (size != capacity) capacity = size;
+    }
+
     /// <summary>Point <paramref name="index"/>, oldest first.</summary>
     public TrailPoint GetPoint(int index)
     {

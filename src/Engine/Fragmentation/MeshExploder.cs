@@ -23,7 +23,7 @@ public sealed class MeshExploder : Component
     private readonly Stack<Fragment>[] _free = new Stack<Fragment>[SizeClasses.Length];
     private GameRandom _random = new(1);
     private int _randomSeed = 1;
-    private int _fragmentLayer;
+    [SerializeField] private int _fragmentLayer;
     private int _createdCount;
 
     public MeshExploder()
@@ -71,6 +71,8 @@ public sealed class MeshExploder : Component
             }
         }
     }
+
+    protected internal override void OnCopied(Component original, CopyMap map) => randomSeed = ((MeshExploder)original).randomSeed;
 
     /// <summary>Fragments in flight now.</summary>
     public int liveFragmentCount => _live.Count;

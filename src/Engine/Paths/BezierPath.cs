@@ -12,10 +12,10 @@ public sealed class BezierPath : Component
 {
     /// <summary>Samples per segment in the length table: spacing errors stay well under 1 % of a step.</summary>
     private const int SamplesPerSegment = 64;
-    private Vector3[] _points = [];
+    [SerializeField] private Vector3[] _points = [];
 
     // Arc length from the start of the path to each sample, in the space of the control points.
-    private float[] _lengths = [];
+    [SerializeField] private float[] _lengths = [];
 
     /// <summary>Whether the control points are world points or local to this object.</summary>
     public PathSpace space { get; set; } = PathSpace.World;

@@ -10,7 +10,7 @@ namespace Hatchetfall.Engine.Physics;
 /// </summary>
 public sealed class BoxCollider : Collider
 {
-    private Vector3 _size = Vector3.One;
+    [SerializeField] private Vector3 _size = Vector3.One;
 
     /// <summary>Full extents along the object's x, y and z axes.</summary>
     public Vector3 size

@@ -10,7 +10,7 @@ namespace Hatchetfall.Engine.Physics;
 /// </summary>
 public abstract class Collider : Component
 {
-    private Vector3 _center;
+    [SerializeField] private Vector3 _center;
 
     /// <summary>When set, the collider reports entering colliders instead of pushing them.</summary>
     public bool isTrigger { get; set; }

@@ -11,13 +11,13 @@ namespace Hatchetfall.Engine.Physics;
 /// </summary>
 public sealed class Rigidbody : Component
 {
-    private float _mass = 1f;
-    private bool _useGravity = true;
-    private bool _isKinematic;
-    private float _drag = DefaultDrag;
-    private float _angularDrag = DefaultAngularDrag;
-    private float _maxAngularVelocity = float.PositiveInfinity;
-    private CollisionDetectionMode _collisionDetectionMode;
+    [SerializeField] private float _mass = 1f;
+    [SerializeField] private bool _useGravity = true;
+    [SerializeField] private bool _isKinematic;
+    [SerializeField] private float _drag = DefaultDrag;
+    [SerializeField] private float _angularDrag = DefaultAngularDrag;
+    [SerializeField] private float _maxAngularVelocity = float.PositiveInfinity;
+    [SerializeField] private CollisionDetectionMode _collisionDetectionMode;
     private Vector3 _velocity;
     private Vector3 _angularVelocity;
     private Vector3 _pendingAngularImpulse;

@@ -9,7 +9,7 @@ namespace Hatchetfall.Engine.Physics;
 /// </summary>
 public sealed class SphereCollider : Collider
 {
-    private float _radius = 0.5f;
+    [SerializeField] private float _radius = 0.5f;
 
     public float radius
     {

@@ -7,9 +7,9 @@ namespace Hatchetfall.Engine.Rendering;
 /// </summary>
 public abstract class Renderer : Component
 {
-    private Material? _shared;
+    [SerializeField] private Material? _shared;
     private Material? _instance;
-    private Mesh? _mesh;
+    [SerializeField] private Mesh? _mesh;
 
     /// <summary>The triangles to draw; setting <see cref="primitive"/> picks a built-in shape.</summary>
     public Mesh? mesh
@@ -55,4 +55,11 @@ public abstract class Renderer : Component
 
     /// <summary>The material to draw with this frame, without making an instance.</summary>
     public Material? materialForDrawing => _instance ?? _shared;
+
+    // A copy recoloured later must not recolour the original: an own material is copied too.
+    protected internal override void OnCopied(Component original, CopyMap map)
+    {
+        var own = ((Renderer)original)._instance;
+        _instance = own == null ? null : new Material(own);
+    }
 }

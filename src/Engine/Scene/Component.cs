@@ -1,3 +1,4 @@
+using Hatchetfall.Engine.Audio;
 using Hatchetfall.Engine.Physics;
 
 namespace Hatchetfall.Engine;
@@ -19,6 +20,7 @@ public abstract class Component
     internal bool enabledCalled;
     internal bool destroyed;
     internal bool destroyRequested;
+    internal int runningTasks;
 
     public GameObject gameObject { get; private set; } = null!;
     public Transform transform => gameObject.transform;
@@ -61,6 +63,7 @@ public abstract class Component
     protected ISettingsStore Settings => scene.Settings;
     protected ObjectPools Pools => scene.Pools;
     protected PhysicsWorld Physics => scene.Physics;
+    protected AudioService Audio => scene.Audio;
 
     public static bool Exists(Component? component) => component is { destroyed: false };
 
@@ -81,6 +84,35 @@ public abstract class Component
 
     public void Destroy(GameObject target) => scene.Destroy(target);
 
+    /// <summary>A deep copy of <paramref name="original"/> in this scene; see <see cref="Scene.Instantiate(GameObject, Transform)"/>.</summary>
+    public GameObject Instantiate(GameObject original, Transform? parent = null) => scene.Instantiate(original, parent);
+
+    /// <summary>
+    /// Starts a task: runs <paramref name="routine"/> at once up to its first yield, then resumes it
+    /// whenever what it yielded comes (<see cref="WaitForPhysicsStep"/>, <see cref="WaitForNextFrame"/>
+    /// or null, <see cref="WaitForGameSeconds"/>). The task ends with the iterator, or when this
+    /// component is disabled or destroyed; only an enabled, active component can start one.
+    /// </summary>
+    public SceneTask StartTask(System.Collections.IEnumerator routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        if (!isActiveAndEnabled || !enabledCalled)
+        {
+            throw new InvalidOperationException($"{GetType().Name} on \"{name}\" is not enabled and active, so it cannot start a task.");
+        }
+        return scene.Tasks.Start(this, routine);
+    }
+
+    /// <summary>Stops a task of this component; stopping one that has ended does nothing.</summary>
+    public void StopTask(SceneTask task)
+    {
+        ArgumentNullException.ThrowIfNull(task);
+        scene.Tasks.Stop(task);
+    }
+
+    /// <summary>Stops every task this component runs.</summary>
+    public void StopAllTasks() => scene.Tasks.StopAll(this);
+
     protected internal virtual void Awake() { }
     protected internal virtual void OnEnable() { }
     protected internal virtual void Start() { }
@@ -91,6 +123,13 @@ public abstract class Component
     protected internal virtual void OnDestroy() { }
     protected internal virtual void OnCollisionEnter(Collision collision) { }
     protected internal virtual void OnTriggerEnter(Collider other) { }
+
+    /// <summary>
+    /// Called on a fresh copy of <paramref name="original"/> once its configuration has been copied and
+    /// before its lifecycle starts, to carry what lives outside copied fields. The whole copied tree exists
+    /// by then; <paramref name="map"/> turns a reference into the original tree into one into the copy.
+    /// </summary>
+    protected internal virtual void OnCopied(Component original, CopyMap map) { }
 
     internal void Attach(GameObject owner, long order)
     {

@@ -13,8 +13,9 @@ public sealed partial class Scene
 
     /// <summary>
     /// Runs one frame of <paramref name="realDeltaSeconds"/> real time: the fixed steps that the scaled
-    /// time allows (each: FixedUpdate, physics step, contact callbacks), then Start of new components,
-    /// Update, frame systems, scheduled calls, LateUpdate and deferred destruction.
+    /// time allows (each: FixedUpdate, physics step, contact callbacks, tasks waiting for the step),
+    /// then Start of new components, Update, tasks waiting for a frame or game time, frame systems,
+    /// scheduled calls, LateUpdate and deferred destruction.
     /// </summary>
     public void Tick(float realDeltaSeconds)
     {
@@ -25,6 +26,7 @@ public sealed partial class Scene
         Time.EndFixedSteps();
         RunPendingStarts();
         RunUpdates(_updaters, static c => c.Update());
+        Tasks.AfterUpdate();
         for (var i = 0; i < _frameSystems.Count; i++) _frameSystems[i].OnFrame(this);
         Scheduler.RunDue(Time.time);
         RunUpdates(_lateUpdaters, static c => c.LateUpdate());
@@ -43,6 +45,7 @@ public sealed partial class Scene
             Time.BeginFixedStep(step);
             RunUpdates(_fixedUpdaters, static c => c.FixedUpdate());
             Physics.Step(step);
+            Tasks.AfterPhysicsStep();
             _accumulator -= step;
             LastFrameSteps++;
         }

@@ -112,6 +112,7 @@ public sealed partial class Scene
     {
         if (!component.enabledCalled) return;
         component.enabledCalled = false;
+        component.scene.Tasks.StopAll(component);
         component.OnDisable();
     }
 
@@ -207,6 +208,7 @@ public sealed partial class Scene
         component.enabledCalled = false;
         component.destroyed = true;
         Scheduler.Cancel(component, null);
+        Tasks.StopAll(component);
         if (component.awoken) component.OnDestroy();
         _needsCompaction = true;
     }

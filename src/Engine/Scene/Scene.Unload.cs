@@ -6,7 +6,8 @@ public sealed partial class Scene
 
     /// <summary>
     /// Destroys every object at once (OnDisable and OnDestroy run), as closing the scene would;
-    /// the scene is empty afterwards. Static registrations that components clear on destruction are cleared.
+    /// the scene is empty afterwards, its physics world holds no body and no scheduled call is left.
+    /// Static registrations that components clear on destruction are cleared.
     /// </summary>
     public void Unload()
     {
@@ -17,7 +18,11 @@ public sealed partial class Scene
         }
         _pendingDestroyObjects.Clear();
         _pendingDestroyComponents.Clear();
+        _pendingStarts.Clear();
         singletons.Clear();
+        Scheduler.Clear();
+        Tasks.Clear();
         Compact();
+        Physics.Flush();
     }
 }

@@ -1,3 +1,5 @@
+using Hatchetfall.Engine.Analytics;
+using Hatchetfall.Engine.Audio;
 using Hatchetfall.Engine.Physics;
 using Hatchetfall.Engine.Rendering;
 
@@ -5,7 +7,7 @@ namespace Hatchetfall.Engine;
 
 /// <summary>
 /// One scene: its objects and components, and the services they share (time, input, physics,
-/// pools, settings, log, random numbers). Nothing here is process-wide, so scenes never share a clock.
+/// sound, pools, settings, log, random numbers, wall clock, the outside services). Nothing here is process-wide, so scenes never share a clock.
 /// </summary>
 public sealed partial class Scene
 {
@@ -20,6 +22,10 @@ public sealed partial class Scene
         Pools = new ObjectPools(this);
         Scheduler = new Scheduler(this);
         Physics = new PhysicsWorld(this);
+        AddFrameSystem(Audio);
+        Tasks = new TaskRunner(this);
+        GameAnalytics = new LocalGameAnalytics(null, Debug);
+        Facebook = new LocalFacebookSdk(null, Debug, Visibility);
     }
 
     public Time Time { get; } = new();
@@ -31,7 +37,24 @@ public sealed partial class Scene
     public ISettingsStore Settings { get; set; }
     public ObjectPools Pools { get; }
     public PhysicsWorld Physics { get; }
+    public AudioService Audio { get; } = new();
     internal Scheduler Scheduler { get; }
+    internal TaskRunner Tasks { get; }
+
+    /// <summary>Number of tasks that will run again (<see cref="Component.StartTask"/>).</summary>
+    public int runningTaskCount => Tasks.runningCount;
+
+    /// <summary>The wall clock (local and UTC date and time); tests put a clock of their own here to move it.</summary>
+    public TimeProvider Clock { get; set; } = TimeProvider.System;
+
+    /// <summary>Whether the application is shown; the host sets it when its window is minimised and restored.</summary>
+    public AppVisibility Visibility { get; } = new();
+
+    /// <summary>The statistics service's SDK; by default a local one that records nothing.</summary>
+    public IGameAnalyticsSdk GameAnalytics { get; set; }
+
+    /// <summary>The app-events service's SDK; by default a local one that records nothing.</summary>
+    public IFacebookSdk Facebook { get; set; }
 
     /// <summary>Objects that are alive, in creation order.</summary>
     public IReadOnlyList<GameObject> Objects => _objects;

@@ -22,13 +22,16 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
     // Set when the file on disk could not be read nor moved aside: the next save must not make it the backup.
     private bool _fileIsDamaged;
 
-    /// <summary>Opens the store in <paramref name="folder"/>, or in <see cref="DefaultFolder"/> when none is given, and loads it.</summary>
-    public FileSettingsStore(DebugLog log, string? folder = null)
+    /// <summary>
+    /// Opens the store in <paramref name="folder"/>, or in <see cref="DefaultFolder"/> when none is
+    /// given, and loads it; <paramref name="fileName"/> names a file other than the game's own settings.
+    /// </summary>
+    public FileSettingsStore(DebugLog log, string? folder = null, string fileName = FileName)
     {
         _log = log;
         this.folder = Path.GetFullPath(folder ?? DefaultFolder());
         Directory.CreateDirectory(this.folder);
-        filePath = Path.Combine(this.folder, FileName);
+        filePath = Path.Combine(this.folder, fileName);
         backupPath = filePath + ".bak";
         temporaryPath = filePath + ".tmp";
         Load();

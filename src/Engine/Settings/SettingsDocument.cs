@@ -16,3 +16,7 @@ internal sealed class SettingsDocument
     [JsonPropertyName("strings")]
     public Dictionary<string, string?>? Strings { get; set; }
 }
+
+[JsonSourceGenerationOptions(WriteIndented = true)]
+[JsonSerializable(typeof(SettingsDocument))]
+internal sealed partial class SettingsJsonContext : JsonSerializerContext;

@@ -33,6 +33,8 @@ internal sealed class Scheduler(Scene scene)
         }
     }
 
+    public void Clear() => _calls.Clear();
+
     public bool IsPending(Component target, string methodName)
     {
         foreach (var call in _calls)

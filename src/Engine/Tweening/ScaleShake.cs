@@ -108,3 +108,6 @@ internal sealed class ScaleShake(Tweens owner)
         return new Vector3(radius * MathF.Cos(longitude), radius * MathF.Sin(longitude), z);
     }
 }
+
+/// <summary>The shape of a scale shake, as checked by <see cref="Tweens.ShakeScale(Transform, float, Vector3, int, float, bool, Action?)"/>.</summary>
+internal readonly record struct ShakeSettings(float duration, Vector3 strength, int vibrato, float randomness, bool fadeOut);

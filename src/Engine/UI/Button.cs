@@ -16,8 +16,13 @@ public sealed class Button : Selectable, IPointerClickHandler
         base.OnPointerDown(eventData);
     }
 
+    /// <summary>Name of the sound played on every click, or null for none.</summary>
+    public string? clickSound { get; set; }
+
     public void OnPointerClick(PointerEventData eventData)
     {
-        if (interactable && isActiveAndEnabled) onClick.Invoke();
+        if (!interactable || !isActiveAndEnabled) return;
+        if (clickSound != null) scene.Audio.Play(clickSound);
+        onClick.Invoke();
     }
 }

@@ -6,7 +6,9 @@ namespace Hatchetfall.Engine.UI;
 /// The root of a screen of widgets, covering the whole window. Layouts are written in canvas units
 /// at <see cref="referenceResolution"/>; <see cref="scaleFactor"/> turns them into pixels so that the
 /// interface keeps its proportions at any window size: from 1280 × 720 (factor 1) to 3840 × 2160
-/// (factor 3), and on a high-DPI screen, where the window has more pixels, by as much. Widgets are
+/// (factor 3), and on a high-DPI screen, where the window has more pixels, by as much. A pixel canvas
+/// (<see cref="CanvasScaleMode.ConstantPixels"/>) does not scale: its units are screen pixels, so a
+/// widget can be placed straight from pointer coordinates. Widgets are
 /// drawn and hit in hierarchy order (later siblings on top); canvases with a higher
 /// <see cref="sortingOrder"/> lie on top of the others.
 /// </summary>
@@ -21,11 +23,15 @@ public sealed class Canvas : Component
     public float matchWidthOrHeight { get; set; } = 0.5f;
     public int sortingOrder { get; set; }
 
-    /// <summary>Screen pixels per canvas unit.</summary>
+    /// <summary>Whether the canvas scales with the window (the default) or keeps its units at one screen pixel.</summary>
+    public CanvasScaleMode scaleMode { get; set; }
+
+    /// <summary>Screen pixels per canvas unit: 1 on a pixel canvas.</summary>
     public float scaleFactor
     {
         get
         {
+            if (scaleMode == CanvasScaleMode.ConstantPixels) return 1f;
             var screen = scene.Screen;
             if (screen.width <= 0 || screen.height <= 0 || referenceResolution.X <= 0f || referenceResolution.Y <= 0f) return 1f;
             var logWidth = MathF.Log2(screen.width / referenceResolution.X);

@@ -3,7 +3,7 @@ namespace Hatchetfall.Engine.UI;
 /// <summary>A coloured rectangle, or a sprite tinted by the colour.</summary>
 public sealed class Image : Graphic
 {
-    private float _fillAmount = 1f;
+    [SerializeField] private float _fillAmount = 1f;
 
     /// <summary>Null draws a plain rectangle of the colour.</summary>
     public Sprite? sprite { get; set; }

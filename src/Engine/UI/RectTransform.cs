@@ -44,6 +44,28 @@ public sealed class RectTransform : Component
         }
     }
 
+    /// <summary>
+    /// The widget's world position: the screen pixel of its pivot (origin at the bottom left, z 0).
+    /// Setting it moves <see cref="anchoredPosition"/> so that the pivot lands on that pixel, whatever
+    /// the canvas's scale and the parents' layout; on a pixel canvas it takes pointer coordinates as they are.
+    /// </summary>
+    public Vector3 position
+    {
+        get
+        {
+            Frame(out var origin, out _, out _);
+            return new Vector3(origin, 0f);
+        }
+        set
+        {
+            Frame(out var origin, out var pixelsPerUnit, out _);
+            var ownScale = transform.localScale;
+            var parentPixelsPerUnit = new Vector2(SafeDivide(pixelsPerUnit.X, ownScale.X), SafeDivide(pixelsPerUnit.Y, ownScale.Y));
+            var gap = new Vector2(value.X, value.Y) - origin;
+            anchoredPosition += new Vector2(SafeDivide(gap.X, parentPixelsPerUnit.X), SafeDivide(gap.Y, parentPixelsPerUnit.Y));
+        }
+    }
+
     /// <summary>The rectangle in screen pixels, origin at the bottom left.</summary>
     public Rect GetScreenRect() => GetScreenRect(out _);
 
@@ -55,6 +77,8 @@ public sealed class RectTransform : Component
         var b = origin + local.max * pixelsPerUnit;
         return Rect.FromMinMax(Vector2.Min(a, b), Vector2.Max(a, b));
     }
+
+    private static float SafeDivide(float value, float by) => by != 0f && float.IsFinite(by) ? value / by : 0f;
 
     /// <summary>
     /// This widget's frame: the screen position of its pivot, the screen pixels per unit of its own

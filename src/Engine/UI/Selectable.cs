@@ -10,7 +10,7 @@ namespace Hatchetfall.Engine.UI;
 /// </summary>
 public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler
 {
-    private ColorBlock _colors = ColorBlock.defaultColorBlock;
+    [SerializeField] private ColorBlock _colors = ColorBlock.defaultColorBlock;
     private Color _fadeFrom = Color.white;
     private Color _fadeTo = Color.white;
     private float _fadeElapsed;

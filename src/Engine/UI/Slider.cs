@@ -9,11 +9,11 @@ namespace Hatchetfall.Engine.UI;
 /// </summary>
 public sealed class Slider : Selectable, IDragHandler
 {
-    private float _minValue;
-    private float _maxValue = 1f;
-    private float _value;
-    private RectTransform? _fillRect;
-    private RectTransform? _handleRect;
+    [SerializeField] private float _minValue;
+    [SerializeField] private float _maxValue = 1f;
+    [SerializeField] private float _value;
+    [SerializeField] private RectTransform? _fillRect;
+    [SerializeField] private RectTransform? _handleRect;
 
     public float minValue
     {

@@ -1,5 +1,7 @@
 using Hatchetfall.Engine.Physics;
 using Hatchetfall.Game.Content.Levels;
+using Hatchetfall.Game.Content.Templates;
+using Hatchetfall.Game.Scenes;
 
 namespace Hatchetfall.Game.Content;
 
@@ -31,6 +33,7 @@ public static class LevelBuilder
         level.levelPath = levelObject.AddComponent<BezierPath>();
         level.levelPath.SetAnchors(file.path.ToArray());
         AddAtmosphere(levelObject, file.theme);
+        levelObject.AddComponent<LevelAmbience>().sound = SoundNames.AmbientFor(file.theme.ambient ?? (file.water.Count > 0 ? "water" : "wind"));
 
         var geometry = Child(scene, "Geometry", levelObject);
         foreach (var box in file.geometry) AddGeometry(scene, geometry, box, file.theme);
@@ -137,18 +140,10 @@ public static class LevelBuilder
 
     private static void AddHostage(Scene scene, GameObject parent, HostageMarker marker)
     {
-        var root = scene.CreateGameObject("Hostage", parent.transform);
-        root.tag = Tags.Hostage;
-        root.transform.SetPositionAndRotation(marker.position, Rotation.Euler(0f, marker.yaw, 0f));
-        var hostage = root.AddComponent<Hostage>();
+        var hostage = HostageTemplate.Build(scene, parent.transform, marker.position, Rotation.Euler(0f, marker.yaw, 0f));
         hostage.isHappy = marker.isHappy;
         hostage.cry = marker.cry;
         hostage.targetMe = marker.targetMe;
-        var trigger = root.AddComponent<BoxCollider>();
-        trigger.isTrigger = true;
-        trigger.size = new Vector3(0.8f, 1.8f, 0.8f);
-        trigger.center = new Vector3(0f, 0.9f, 0f);
-        Figure(scene, root, new Color(0.95f, 0.9f, 0.75f), new Color(0.25f, 0.55f, 0.85f), 1f);
     }
 
     private static void AddHeavyEnemy(Scene scene, GameObject parent, BossEnemyMarker marker, LevelTheme theme)

@@ -7,7 +7,7 @@ namespace Hatchetfall.Game.Core;
 public sealed class Level : Component
 {
     public BezierPath levelPath = null!;
-#pragma warning disable CS0169 // Part of the level's data; nothing reads it.
+#pragma warning disable CS0169 // The player measures its own progress along the path; the level keeps this field but never sets or reads it.
     private int currentDistance;
 #pragma warning restore CS0169
     public int stopDistance = 5;

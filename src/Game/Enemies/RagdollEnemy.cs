@@ -28,7 +28,7 @@ public sealed class RagdollEnemy : Component, IBulletHittable
     public bool isDead;
     public bool isRagdoll;
     public Transform? target;
-#pragma warning disable CS0414 // Part of the enemy's data; nothing reads it.
+#pragma warning disable CS0414 // A felled enemy never gets back up here, so its wake-up delay is kept but not read.
     private readonly float wakeUpAfter = 3f;
 #pragma warning restore CS0414
     public float currentStopDistance;
@@ -38,7 +38,7 @@ public sealed class RagdollEnemy : Component, IBulletHittable
     public Rigidbody? mainRigidBody;
     public ParticleSystem? hitParticle;
     private SkinnedMeshRenderer[] _skinnedMeshRenderers = [];
-#pragma warning disable CS0414 // Part of the enemy's data; nothing reads it.
+#pragma warning disable CS0414 // The enemy reaches the player at its stop distance; this shorter reach is kept but not read.
     private readonly float attackDistance = 1f;
 #pragma warning restore CS0414
     private readonly float moveDistance = 13f;
@@ -91,6 +91,7 @@ public sealed class RagdollEnemy : Component, IBulletHittable
         if (gameObjectTag is Tags.Chest or Tags.Head) MainBody().velocity = ThrowVelocity;
         else otherGameObject.GetComponentInParent<Rigidbody>()?.AddForce(LimbPush, ForceMode.Force);
         if (health != 0) return;
+        Audio.Play(SoundNames.Kill);
         Time.SetTimeScale(KillTimeScale);
         KillEnemy();
         if (!useExploder) return;

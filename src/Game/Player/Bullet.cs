@@ -103,10 +103,7 @@ public sealed class Bullet : Component
         }
         else if (hit.GetComponentInParent<APREnemy>() is { } heavy)
         {
-            var wasDead = heavy.isDead;
-            heavy.HitEffect(transform.position, hit.tag, hit, useExploder, CameraForward());
-            CountHit(hit, !wasDead && heavy.isDead);
-            isActive = false;
+            Strike(heavy, hit);
             gameObject.SetActive(false);
         }
         else if (hit.GetComponentInParent<RagdollEnemy>() is { } enemy)
@@ -118,8 +115,9 @@ public sealed class Bullet : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!other.CompareTag(Tags.Hostage)) return;
-        other.GetComponent<Hostage>()?.BulletHit();
+        if (!other.CompareTag(Tags.Hostage) || other.GetComponent<Hostage>() is not { } hostage) return;
+        GameStatistics.Of(scene).hostagesHit++;
+        hostage.BulletHit();
     }
 
     /// <summary>Breaks the box for its coins; the axe goes on through it on its course, still able to hit.</summary>
@@ -129,6 +127,7 @@ public sealed class Bullet : Component
         _body.velocity = flightVelocity;
         _body.angularVelocity = flightSpin;
         Economy.Of(scene).AddCoin(BoxCoins);
+        Audio.Play(SoundNames.Box);
         Pools.Take(PoolNames.DestroyParticle, transform.position, Quaternion.Identity);
     }
 
@@ -138,14 +137,28 @@ public sealed class Bullet : Component
         Pools.Take(PoolNames.DestroyParticle, position, Quaternion.Identity);
         var text = Pools.Take(PoolNames.Hit_Text, position, part.transform.root.rotation);
         text?.GetComponentInChildren<Animator>()?.Play(HitTextState);
-        var wasDead = enemy.isDead;
-        enemy.HitEffect(position, part.tag, part, useExploder, CameraForward());
-        CountHit(part, !wasDead && enemy.isDead);
-        isActive = false;
+        Strike(enemy, part);
         if (!stickOnHit) return;
         _body.velocity = Vector3.Zero;
         _body.useGravity = true;
     }
+
+    // Heavy and ragdoll enemies take the hit the same way; only what the axe does around it differs.
+    private void Strike(IBulletHittable enemy, GameObject part)
+    {
+        Audio.Play(SoundNames.HitFor(part.tag));
+        var wasDead = IsDead(enemy);
+        enemy.HitEffect(transform.position, part.tag, part, useExploder, CameraForward());
+        CountHit(part, !wasDead && IsDead(enemy));
+        isActive = false;
+    }
+
+    private static bool IsDead(IBulletHittable enemy) => enemy switch
+    {
+        RagdollEnemy ragdoll => ragdoll.isDead,
+        APREnemy heavy => heavy.isDead,
+        _ => false,
+    };
 
     private void RearmTrail()
     {

@@ -52,6 +52,8 @@ public sealed partial class PlayerController
     private void CountThrow()
     {
         GameStatistics.Of(scene).throws++;
+        Audio.Play(SoundNames.Throw);
+        Audio.Play(SoundNames.Spin);
     }
 
     /// <summary>The point under the touch: the first surface the camera's ray meets, or the point at <see cref="MissDepth"/> in front of the camera.</summary>

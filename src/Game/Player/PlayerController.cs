@@ -29,7 +29,7 @@ public sealed partial class PlayerController : Component
     private readonly int showChestBoxEachLevel = 10;
     public int currentAxeIndex;
     private float lastShootTime;
-#pragma warning disable CS0169 // Part of the player's data; nothing reads it.
+#pragma warning disable CS0169 // The walk keeps its distance in currentDistance; this field stays with the player's state but is never set or read.
     private float lastDistance;
 #pragma warning restore CS0169
     private readonly float moveAgainThreshold = 10f;

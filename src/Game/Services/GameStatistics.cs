@@ -4,7 +4,7 @@ namespace Hatchetfall.Game.Services;
 
 /// <summary>
 /// Running figures of a play session, for reports: levels started, passed and failed, upgrades,
-/// throws and hits. Passes and fails are counted as changes of the level state, so a fail that is
+/// throws, hits and hostages struck. Passes and fails are counted as changes of the level state, so a fail that is
 /// reported on several frames counts once.
 /// </summary>
 public sealed class GameStatistics : Component
@@ -15,6 +15,9 @@ public sealed class GameStatistics : Component
     public int upgrades;
     public int throws;
     public int hits;
+
+    /// <summary>Hostages struck by the player's axes.</summary>
+    public int hostagesHit;
 
     public static GameStatistics Of(Scene scene) => SceneSingleton<GameStatistics>.Of(scene);
 

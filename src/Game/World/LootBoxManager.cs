@@ -24,8 +24,11 @@ public sealed class LootBoxManager : Component
     private readonly int[] rewards = [NewAxe, Nothing, Gold, Gold, Gold, Nothing, Gold, Nothing, Gold];
     private readonly List<int> boxOrder = new();
 
-    /// <summary>Builds the copy of an awarded axe that appears where its box stood; none when unset.</summary>
-    public Func<int, GameObject?>? buildAxeCopy;
+    /// <summary>Scene setting: how much larger than in the hand the copy of a won axe stands where its box was.</summary>
+    public float wonAxeScale = 1f;
+
+    /// <summary>Scene setting: the turn of a won axe's copy relative to the boxes' stand.</summary>
+    public Quaternion wonAxeRotation = Quaternion.Identity;
 
     /// <summary>Which reward a box shows in the current deal: 0 nothing, 1 gold, 2 a new axe.</summary>
     internal int RewardOf(int boxIndex) => rewards[boxOrder[boxIndex]];
@@ -50,6 +53,7 @@ public sealed class LootBoxManager : Component
         }
         var box = boxes[boxIndex];
         box.GetComponent<Animator>()?.Play(ExplodeState, -1, 0f);
+        Audio.Play(SoundNames.LootBox);
         var reward = RewardOf(boxIndex);
         if (reward == Gold) PlayGold(box.transform.position);
         else if (reward == NewAxe) AwardNextAxe(box.transform.position);
@@ -107,14 +111,18 @@ public sealed class LootBoxManager : Component
         for (var axe = 0; axe < _playerController.axes.Length; axe++)
         {
             if (Array.IndexOf(unlocked, axe) >= 0) continue;
-            var copy = buildAxeCopy?.Invoke(axe);
-            if (copy != null)
-            {
-                copy.transform.position = position;
-                copy.SetActive(true);
-            }
+            ShowWonAxe(_playerController.axes[axe], position);
             _playerController.ChangeAxe(axe);
             return;
         }
+    }
+
+    // The copy stays where the box was; nothing removes it.
+    private void ShowWonAxe(GameObject axe, Vector3 position)
+    {
+        var copy = Instantiate(axe);
+        copy.transform.SetPositionAndRotation(position, transform.rotation * wonAxeRotation);
+        copy.transform.localScale = new Vector3(wonAxeScale);
+        copy.SetActive(true);
     }
 }

@@ -152,4 +152,44 @@ public class RagdollTests
         Assert.True(ragdoll.head.transform.position.Y < 0.9f);
         Assert.Equal(new HumanoidRagdollSettings().totalMass, ragdoll.parts.Sum(p => p.rigidbody.mass), 3);
     }
+    [Fact]
+    public void ARagdollWithFeetStandsOnFlatFeetJointedToItsShins()
+    {
+        var scene = NewScene();
+        Ground(scene);
+        var settings = new HumanoidRagdollSettings { feet = true, driveSpring = 300f, driveDamper = 20f };
+        var ragdoll = HumanoidRagdoll.Build(scene, Vector3.Zero, Quaternion.Identity, settings);
+        HoldPelvis(ragdoll);
+
+        Run(scene, 2f);
+
+        Assert.Equal(13, ragdoll.parts.Count);
+        Assert.Equal(settings.totalMass, SumOfMasses(ragdoll), 3);
+        foreach (var foot in new[] { ragdoll.leftFoot!, ragdoll.rightFoot! })
+        {
+            Assert.NotNull(foot.joint);
+            Assert.InRange(foot.transform.position.Y, 0.06f, 0.10f);
+            Assert.True(Vector3.Transform(Vector3.UnitY, foot.transform.rotation).Y > 0.97f, $"{foot.gameObject.name} is not flat");
+        }
+        Assert.Same(ragdoll.leftLowerLeg.rigidbody, ragdoll.leftFoot!.joint!.connectedBody);
+        Assert.InRange(WorstAnchorError(ragdoll), 0f, 0.005f);
+        AssertSane(ragdoll);
+    }
+
+    [Fact]
+    public void WithoutFeetTheRagdollKeepsItsElevenParts()
+    {
+        var ragdoll = Standing(NewScene(), Vector3.Zero);
+
+        Assert.Equal(11, ragdoll.parts.Count);
+        Assert.Null(ragdoll.leftFoot);
+        Assert.Null(ragdoll.rightFoot);
+    }
+
+    private static float SumOfMasses(HumanoidRagdoll ragdoll)
+    {
+        var sum = 0f;
+        foreach (var part in ragdoll.parts) sum += part.rigidbody.mass;
+        return sum;
+    }
 }

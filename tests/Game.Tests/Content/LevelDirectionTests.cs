@@ -1,5 +1,6 @@
 using Hatchetfall.Engine.Physics;
 using Hatchetfall.Game.Content;
+using Hatchetfall.Game.Scenes;
 using Hatchetfall.Game.Content.Levels;
 
 namespace Hatchetfall.Game.Tests.Content;

@@ -1,4 +1,5 @@
 using Hatchetfall.Game.Content;
+using Hatchetfall.Game.Scenes;
 using Hatchetfall.Game.Tests.Fixtures;
 
 namespace Hatchetfall.Game.Tests.Player;

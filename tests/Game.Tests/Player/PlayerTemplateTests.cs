@@ -1,4 +1,4 @@
-using Hatchetfall.Game.Content;
+using Hatchetfall.Game.Scenes;
 using Hatchetfall.Game.Content.Templates;
 
 namespace Hatchetfall.Game.Tests.Player;
@@ -31,7 +31,7 @@ public class PlayerTemplateTests
     }
 
     [Fact]
-    public void TheLootBoxesShowAWonAxeAsACopyOfItsModel()
+    public void AWonAxeStandsWhereItsBoxWasAsALargerCopyOfTheModelInHand()
     {
         var scene = GameScene.Build(new GameSceneOptions { seed = 1 });
         try
@@ -39,13 +39,19 @@ public class PlayerTemplateTests
             scene.Tick(1f / 60f);
             var player = scene.FindWithTag(Tags.Player)!.GetComponent<PlayerController>()!;
             var lootBoxes = LootBoxManager.Of(scene);
+            var box = Enumerable.Range(0, lootBoxes.boxes.Length).First(i => lootBoxes.RewardOf(i) == 2);
+            var objects = scene.Objects.Count;
 
-            var copy = lootBoxes.buildAxeCopy!(2)!;
+            lootBoxes.ShootLootBoxItem(box);
 
-            Assert.NotSame(player.axes[2], copy);
-            Assert.Equal(Look(player.axes[2]), Look(copy));
-            Assert.False(copy.activeSelf);
-            Assert.Null(copy.transform.parent);
+            var copy = scene.Objects.Skip(objects).Single(o => o.transform.parent == null);
+            Assert.Equal(1, player.currentAxeIndex);
+            Assert.NotSame(player.axes[1], copy);
+            Assert.Equal(Look(player.axes[1]), Look(copy));
+            Assert.True(copy.activeInHierarchy);
+            Assert.Equal(lootBoxes.boxes[box].transform.position, copy.transform.position);
+            Assert.Equal(new Vector3(LootBoxTemplate.WonAxeScale), copy.transform.localScale);
+            Assert.False(player.axes[1].transform.parent == null);
         }
         finally
         {

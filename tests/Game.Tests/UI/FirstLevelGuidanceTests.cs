@@ -1,4 +1,5 @@
 using Hatchetfall.Game.Content;
+using Hatchetfall.Game.Scenes;
 using Hatchetfall.Game.UI;
 
 namespace Hatchetfall.Game.Tests.UI;

@@ -1,5 +1,5 @@
 using Hatchetfall.Engine.UI;
-using Hatchetfall.Game.Content;
+using Hatchetfall.Game.Scenes;
 using Hatchetfall.Game.UI;
 
 namespace Hatchetfall.Game.Tests.UI;

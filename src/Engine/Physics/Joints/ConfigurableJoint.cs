@@ -17,16 +17,16 @@ namespace Hatchetfall.Engine.Physics;
 /// </summary>
 public sealed class ConfigurableJoint : Joint
 {
-    private ConfigurableJointMotion _xMotion;
-    private ConfigurableJointMotion _yMotion;
-    private ConfigurableJointMotion _zMotion;
-    private ConfigurableJointMotion _angularXMotion = ConfigurableJointMotion.Free;
-    private ConfigurableJointMotion _angularYMotion = ConfigurableJointMotion.Free;
-    private ConfigurableJointMotion _angularZMotion = ConfigurableJointMotion.Free;
-    private float _lowAngularXLimit;
-    private float _highAngularXLimit;
-    private float _angularYLimit;
-    private float _angularZLimit;
+    [SerializeField] private ConfigurableJointMotion _xMotion;
+    [SerializeField] private ConfigurableJointMotion _yMotion;
+    [SerializeField] private ConfigurableJointMotion _zMotion;
+    [SerializeField] private ConfigurableJointMotion _angularXMotion = ConfigurableJointMotion.Free;
+    [SerializeField] private ConfigurableJointMotion _angularYMotion = ConfigurableJointMotion.Free;
+    [SerializeField] private ConfigurableJointMotion _angularZMotion = ConfigurableJointMotion.Free;
+    [SerializeField] private float _lowAngularXLimit;
+    [SerializeField] private float _highAngularXLimit;
+    [SerializeField] private float _angularYLimit;
+    [SerializeField] private float _angularZLimit;
 
     public ConfigurableJointMotion xMotion { get => _xMotion; set => SetRebuilding(ref _xMotion, value); }
     public ConfigurableJointMotion yMotion { get => _yMotion; set => SetRebuilding(ref _yMotion, value); }

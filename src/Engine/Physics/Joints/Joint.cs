@@ -13,10 +13,10 @@ namespace Hatchetfall.Engine.Physics;
 /// </summary>
 public abstract class Joint : Component
 {
-    private Rigidbody? _connectedBody;
-    private Vector3 _anchor;
-    private Vector3 _connectedAnchor;
-    private bool _enableCollision;
+    [SerializeField] private Rigidbody? _connectedBody;
+    [SerializeField] private Vector3 _anchor;
+    [SerializeField] private Vector3 _connectedAnchor;
+    [SerializeField] private bool _enableCollision;
     private bool _startCaptured;
 
     /// <summary>The body this joint ties its own body to; null ties it to a fixed point of the world.</summary>

@@ -4,11 +4,13 @@ namespace Hatchetfall.Engine.Physics.Ragdolls;
 
 /// <summary>
 /// Builds a humanoid ragdoll of eleven bodies and ten configurable joints, standing with its arms down:
-/// pelvis (box), chest (box), head (sphere), upper and lower arms and legs (capsules). The parts form a
-/// hierarchy under a root object placed at the soles: pelvis → chest → head and arms, pelvis → legs.
+/// pelvis (box), chest (box), head (sphere), upper and lower arms and legs (capsules); with
+/// <see cref="HumanoidRagdollSettings.feet"/>, two more bodies, flat box feet pointing forward on
+/// ankle joints that bend about X and turn a little about Y and Z. The parts form a hierarchy under a
+/// root object placed at the soles: pelvis → chest → head and arms, pelvis → legs → feet.
 /// Each part's object sits at the joint with its parent, with identity rotation, so every joint's X axis
 /// points to the ragdoll's right: a positive turn about X bends forward at the spine and neck and
-/// backward at the shoulders, hips and knees. Elbows and knees are hinges. It creates physics only;
+/// backward at the shoulders, hips, knees and ankles (toes down). Elbows and knees are hinges. It creates physics only;
 /// callers tag, colour and drive the parts.
 /// </summary>
 public sealed class HumanoidRagdoll
@@ -32,7 +34,13 @@ public sealed class HumanoidRagdoll
     public RagdollPart rightUpperLeg { get; private set; } = null!;
     public RagdollPart rightLowerLeg { get; private set; } = null!;
 
-    /// <summary>All eleven parts, pelvis first, each after its parent part.</summary>
+    /// <summary>The left foot; null unless the ragdoll was built with feet.</summary>
+    public RagdollPart? leftFoot { get; private set; }
+
+    /// <summary>The right foot; null unless the ragdoll was built with feet.</summary>
+    public RagdollPart? rightFoot { get; private set; }
+
+    /// <summary>All parts (eleven, or thirteen with feet), pelvis first, each after its parent part.</summary>
     public IReadOnlyList<RagdollPart> parts => _parts;
 
     /// <summary>Creates a ragdoll standing at <paramref name="position"/>, facing along <paramref name="rotation"/>'s forward.</summary>
@@ -66,6 +74,9 @@ public sealed class HumanoidRagdoll
         leftLowerLeg = Shin("LeftLowerLeg", leftUpperLeg, -1f, s, settings);
         rightUpperLeg = Thigh("RightUpperLeg", 1f, s, settings);
         rightLowerLeg = Shin("RightLowerLeg", rightUpperLeg, 1f, s, settings);
+        if (!settings.feet) return;
+        leftFoot = Foot("LeftFoot", leftLowerLeg, -1f, s, settings);
+        rightFoot = Foot("RightFoot", rightLowerLeg, 1f, s, settings);
     }
 
     private RagdollPart Arm(string name, RagdollPart chestPart, float side, float s, HumanoidRagdollSettings settings) =>
@@ -82,7 +93,15 @@ public sealed class HumanoidRagdoll
 
     private RagdollPart Shin(string name, RagdollPart upper, float side, float s, HumanoidRagdollSettings settings) =>
         Add(name, upper, new Vector3(0.10f * side, 0.46f, 0f) * s, settings.lowerLegMass, settings, true,
-            o => Capsule(o, new Vector3(0f, -0.22f, 0f) * s, 0.06f * s, 0.44f * s), j => Hinge(j, 0f, 140f));
+            settings.feet
+                ? o => Capsule(o, new Vector3(0f, -0.18f, 0f) * s, 0.06f * s, 0.34f * s)
+                : o => Capsule(o, new Vector3(0f, -0.22f, 0f) * s, 0.06f * s, 0.44f * s),
+            j => Hinge(j, 0f, 140f));
+
+    /// <summary>A foot whose object sits at the ankle, 8 cm above the sole, its box reaching further forward than back.</summary>
+    private RagdollPart Foot(string name, RagdollPart shin, float side, float s, HumanoidRagdollSettings settings) =>
+        Add(name, shin, new Vector3(0.10f * side, 0.08f, 0f) * s, settings.footMass, settings, true,
+            o => Box(o, new Vector3(0f, -0.04f, 0.05f) * s, new Vector3(0.11f, 0.08f, 0.26f) * s), j => Limits(j, -35f, 35f, 8f, 8f));
 
     /// <summary>Adds one part at a point of the standing ragdoll (root space), under its parent part's object.</summary>
     private RagdollPart Add(string name, RagdollPart? parentPart, Vector3 rootSpacePoint, float mass, HumanoidRagdollSettings settings,

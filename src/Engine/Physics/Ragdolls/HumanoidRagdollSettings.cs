@@ -18,6 +18,12 @@ public sealed class HumanoidRagdollSettings
     public float upperLegMass { get; set; } = 7f;
     public float lowerLegMass { get; set; } = 5f;
 
+    /// <summary>Whether the ragdoll has feet: a flat box under each shin on an ankle joint, the shins shortened to make room.</summary>
+    public bool feet { get; set; }
+
+    /// <summary>The mass of each foot, when the ragdoll has feet.</summary>
+    public float footMass { get; set; } = 1.2f;
+
     /// <summary>Position spring of every joint's angular drives (0 with a damper of 0: limp).</summary>
     public float driveSpring { get; set; }
 
@@ -33,5 +39,6 @@ public sealed class HumanoidRagdollSettings
     /// <summary>The layer of every part.</summary>
     public int layer { get; set; }
 
-    public float totalMass => pelvisMass + chestMass + headMass + 2f * (upperArmMass + lowerArmMass + upperLegMass + lowerLegMass);
+    public float totalMass =>
+        pelvisMass + chestMass + headMass + 2f * (upperArmMass + lowerArmMass + upperLegMass + lowerLegMass + (feet ? footMass : 0f));
 }

@@ -30,6 +30,9 @@ public sealed record LevelTheme
     public required string accent { get; init; }
     public string enemy { get; init; } = "#D9534F";
     public string light { get; init; } = "#FFF4E0";
+
+    /// <summary>The sound of the place: "birds", "wind", "water" or "forge"; by default water where the level has any, else wind.</summary>
+    public string? ambient { get; init; }
 }
 
 /// <summary>A box of level geometry: the ground or an obstacle.</summary>

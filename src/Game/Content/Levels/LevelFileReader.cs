@@ -35,7 +35,7 @@ public static partial class LevelFileReader
         {
             var name = index.levels[i];
             var place = $"levels[{i}]";
-            if (string.IsNullOrWhiteSpace(name) || name != Path.GetFileName(name) || !name.EndsWith(".json", StringComparison.Ordinal))
+            if (!IsPlainJsonFileName(name))
                 throw new LevelFileException(path, place, "must be the plain name of a .json file in the same folder");
             if (index.levels.IndexOf(name) != i) throw new LevelFileException(path, place, $"lists \"{name}\" twice");
         }
@@ -47,10 +47,35 @@ public static partial class LevelFileReader
     /// <summary>Parses and checks the text of one level file; <paramref name="path"/> names it in messages.</summary>
     public static LevelFile Parse(string path, string json)
     {
-        var level = Deserialize<LevelFile>(path, json);
+        var level = WithEmptyOptionalLists(Deserialize<LevelFile>(path, json));
         LevelFileValidator.Validate(path, level);
         return level;
     }
+
+    /// <summary>
+    /// A name the index may hold: a file of this folder ending in ".json", with no folder part, no
+    /// "..", no control character (such as NUL) and nothing the file system would read as a path.
+    /// </summary>
+    internal static bool IsPlainJsonFileName(string? name)
+    {
+        if (string.IsNullOrWhiteSpace(name) || name.Length > 255 || !name.EndsWith(".json", StringComparison.Ordinal)) return false;
+        if (name.StartsWith('.') || Path.IsPathRooted(name)) return false;
+        foreach (var c in name)
+        {
+            if (char.IsControl(c) || c is '/' or '\\' or ':') return false;
+        }
+        return name.IndexOfAny(Path.GetInvalidFileNameChars()) < 0;
+    }
+
+    // An optional list written as null means the same as one left out: none.
+    private static LevelFile WithEmptyOptionalLists(LevelFile level) => level with
+    {
+        barrels = level.barrels ?? [],
+        boxes = level.boxes ?? [],
+        hostages = level.hostages ?? [],
+        bossEnemies = level.bossEnemies ?? [],
+        water = level.water ?? [],
+    };
 
     private static string ReadText(string path)
     {
@@ -62,7 +87,7 @@ public static partial class LevelFileReader
         {
             throw new LevelFileException(path, "whole file", "is missing");
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             throw new LevelFileException(path, "whole file", $"cannot be read ({e.Message})");
         }

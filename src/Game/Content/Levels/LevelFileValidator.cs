@@ -8,24 +8,43 @@ internal static partial class LevelFileValidator
     public const float MaxCoordinate = 5000f;
     public const float MinThickness = 0.1f;
     public const int MaxSpawnPoints = 40;
+    public const int MaxPathPoints = 100;
+    public const int MaxGeometryBoxes = 200;
+    public const int MaxBarrels = 20;
+    public const int MaxBoxes = 50;
+    public const int MaxHostages = 10;
+    public const int MaxBossEnemies = 10;
+    public const int MaxWaterAreas = 20;
+    public const int MaxNameLength = 60;
+    public const int MaxDescriptionLength = 300;
+
+    /// <summary>How far the finish may stand from the path's last point: the player walks to that point and no farther.</summary>
+    public const float MaxFinishDistance = 5f;
+
+    /// <summary>The path's first point must lie at least this far outside the finish trigger, or the level ends as it starts.</summary>
+    public const float StartClearance = 1f;
 
     public static void Validate(string file, LevelFile level)
     {
         var check = new Checker(file);
         check.That(!string.IsNullOrWhiteSpace(level.name), "name", "is empty");
+        check.Text(level.name, "name", MaxNameLength);
+        check.Text(level.description, "description", MaxDescriptionLength);
         CheckTheme(check, level.theme);
         CheckPath(check, level.path);
         CheckGeometry(check, level.geometry);
         CheckSpawnPoints(check, level.spawnPoints);
-        CheckPlaced(check, "barrels", level.barrels);
-        CheckPlaced(check, "boxes", level.boxes);
-        for (var i = 0; i < Count(level.hostages); i++)
+        CheckPlaced(check, "barrels", level.barrels, MaxBarrels);
+        CheckPlaced(check, "boxes", level.boxes, MaxBoxes);
+        check.AtMost(level.hostages, "hostages", MaxHostages);
+        for (var i = 0; i < level.hostages.Count; i++)
         {
             check.NotNull(level.hostages[i], $"hostages[{i}]");
             check.Point(level.hostages[i].position, $"hostages[{i}].position");
             check.Angle(level.hostages[i].yaw, $"hostages[{i}].yaw");
         }
-        for (var i = 0; i < Count(level.bossEnemies); i++)
+        check.AtMost(level.bossEnemies, "bossEnemies", MaxBossEnemies);
+        for (var i = 0; i < level.bossEnemies.Count; i++)
         {
             var boss = level.bossEnemies[i];
             check.NotNull(boss, $"bossEnemies[{i}]");
@@ -33,16 +52,14 @@ internal static partial class LevelFileValidator
             check.Angle(boss.yaw, $"bossEnemies[{i}].yaw");
             check.That(boss.defaultHealth is >= 1 and <= 100, $"bossEnemies[{i}].defaultHealth", $"is {boss.defaultHealth}; it must be 1 to 100");
         }
-        check.NotNull(level.finish, "finish");
-        check.Point(level.finish.position, "finish.position");
-        check.Size(level.finish.size, "finish.size");
-        check.Angle(level.finish.yaw, "finish.yaw");
+        CheckFinish(check, level.finish, level.path);
         if (level.lootBox != null)
         {
             check.Point(level.lootBox.position, "lootBox.position");
             check.Angle(level.lootBox.yaw, "lootBox.yaw");
         }
-        for (var i = 0; i < Count(level.water); i++)
+        check.AtMost(level.water, "water", MaxWaterAreas);
+        for (var i = 0; i < level.water.Count; i++)
         {
             check.NotNull(level.water[i], $"water[{i}]");
             check.Point(level.water[i].center, $"water[{i}].center");
@@ -59,12 +76,14 @@ internal static partial class LevelFileValidator
         check.Colour(theme.accent, "theme.accent");
         check.Colour(theme.enemy, "theme.enemy");
         check.Colour(theme.light, "theme.light");
+        check.That(theme.ambient == null || SoundNames.AmbientFor(theme.ambient) != null, "theme.ambient", "must be \"birds\", \"wind\", \"water\" or \"forge\"");
     }
 
     private static void CheckPath(Checker check, List<Vector3> path)
     {
         check.NotNull(path, "path");
         check.That(path.Count >= 2, "path", $"has {path.Count} point{(path.Count == 1 ? "" : "s")}; a path needs at least two");
+        check.AtMost(path, "path", MaxPathPoints);
         for (var i = 0; i < path.Count; i++)
         {
             check.Point(path[i], $"path[{i}]");
@@ -75,6 +94,7 @@ internal static partial class LevelFileValidator
     private static void CheckGeometry(Checker check, List<GeometryBox> geometry)
     {
         check.NotNull(geometry, "geometry");
+        check.AtMost(geometry, "geometry", MaxGeometryBoxes);
         var grounds = 0;
         for (var i = 0; i < geometry.Count; i++)
         {
@@ -107,9 +127,32 @@ internal static partial class LevelFileValidator
         check.That(spawnPoints.Count <= MaxSpawnPoints, "spawnPoints", $"has {spawnPoints.Count} points; at most {MaxSpawnPoints} are allowed");
     }
 
-    private static void CheckPlaced(Checker check, string name, List<PlacedObject> items)
+    // The player walks the path to its last point and stops there: a finish far from it can never be reached,
+    // and a start inside it passes the level at once.
+    private static void CheckFinish(Checker check, FinishMarker finish, List<Vector3> path)
     {
-        check.NotNull(items, name);
+        check.NotNull(finish, "finish");
+        check.Point(finish.position, "finish.position");
+        check.Size(finish.size, "finish.size");
+        check.Angle(finish.yaw, "finish.yaw");
+        var end = path[^1];
+        var distance = Vector3.Distance(end, finish.position);
+        check.That(distance <= MaxFinishDistance, "finish.position",
+            $"is {distance:0.#} m from the path's last point; it must stand within {MaxFinishDistance} m of it, where the player stops");
+        check.That(!InsideFinish(path[0], finish, StartClearance), "path[0]", "lies inside the finish trigger; the level would end as it starts");
+    }
+
+    private static bool InsideFinish(Vector3 point, FinishMarker finish, float margin)
+    {
+        var centre = finish.position + new Vector3(0f, finish.size.Y / 2f, 0f);
+        var local = Vector3.Transform(point - centre, Quaternion.Inverse(Rotation.Euler(0f, finish.yaw, 0f)));
+        var half = finish.size / 2f + new Vector3(margin);
+        return MathF.Abs(local.X) <= half.X && MathF.Abs(local.Y) <= half.Y && MathF.Abs(local.Z) <= half.Z;
+    }
+
+    private static void CheckPlaced(Checker check, string name, List<PlacedObject> items, int max)
+    {
+        check.AtMost(items, name, max);
         for (var i = 0; i < items.Count; i++)
         {
             check.NotNull(items[i], $"{name}[{i}]");
@@ -117,8 +160,6 @@ internal static partial class LevelFileValidator
             check.Angle(items[i].yaw, $"{name}[{i}].yaw");
         }
     }
-
-    private static int Count<T>(List<T>? list) => list?.Count ?? 0;
 
     [GeneratedRegex("^#[0-9A-Fa-f]{6}$")]
     private static partial Regex HexColour();
@@ -131,6 +172,12 @@ internal static partial class LevelFileValidator
         }
 
         public void NotNull<T>(T? value, string place) where T : class => That(value != null, place, "is null");
+
+        public void AtMost<T>(List<T> items, string place, int max) =>
+            That(items.Count <= max, place, $"has {items.Count} entries; at most {max} are allowed");
+
+        public void Text(string? text, string place, int maxLength) =>
+            That(text == null || text.Length <= maxLength, place, $"is {text?.Length} characters long; at most {maxLength} are allowed");
 
         public void Point(Vector3 point, string place)
         {

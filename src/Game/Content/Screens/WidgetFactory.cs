@@ -58,6 +58,7 @@ internal sealed class WidgetFactory(Scene scene)
         background.raycastTarget = true;
         var button = background.gameObject.AddComponent<Button>();
         button.targetGraphic = background;
+        button.clickSound = SoundNames.Click;
         var colors = ColorBlock.defaultColorBlock;
         colors.highlightedColor = new Color(1.08f, 1.08f, 1.08f);
         colors.selectedColor = Color.white;

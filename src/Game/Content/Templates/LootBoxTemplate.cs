@@ -12,12 +12,17 @@ public static class LootBoxTemplate
     private static readonly Color Trim = new(0.98f, 0.8f, 0.25f);
     private static readonly Color Stone = new(0.6f, 0.58f, 0.55f);
 
+    /// <summary>How much larger than in the hand a won axe stands on its loot box.</summary>
+    public const float WonAxeScale = 2.5f;
+
     public static LootBoxManager Build(Scene scene)
     {
         var root = scene.CreateGameObject("Loot Boxes");
         root.transform.position = new Vector3(0f, -100f, 0f);
         var manager = root.AddComponent<LootBoxManager>();
         manager.goldParticle = BuildGoldBurst(scene);
+        manager.wonAxeScale = WonAxeScale;
+        manager.wonAxeRotation = PlayerTemplate.BladeTurn;
         var boxes = new GameObject[Rows * Columns];
         for (var row = 0; row < Rows; row++)
         {

@@ -7,7 +7,6 @@ namespace Hatchetfall.Game.Content.Templates;
 /// throwing hand in the lower right of the view: a sleeve and a fist holding the axe models (one per
 /// axe index, all hidden until the player shows the one in hand), an animator whose "Shoot" state
 /// swings the throw, and the gun's shoot position at the fist. A trigger body meets the finish line.
-/// The loot boxes, built before the player, are given copies of the axe models to show won axes.
 /// </summary>
 public static class PlayerTemplate
 {
@@ -15,9 +14,6 @@ public static class PlayerTemplate
 
     /// <summary>Degrees the camera looks down from the line between the eye and the point 2 m above the target's feet.</summary>
     public const float CameraTilt = 9f;
-
-    /// <summary>How much larger than in the hand a won axe stands on its loot box.</summary>
-    public const float WonAxeScale = 2.5f;
 
     /// <summary>Where the hand sits in front of the camera.</summary>
     public static readonly Vector3 HandPosition = new(0.33f, -0.34f, 0.74f);
@@ -72,20 +68,7 @@ public static class PlayerTemplate
         feedback.hitStop = player.AddComponent<HitStop>();
         feedback.hitFlash = player.AddComponent<HitFlash>();
         feedback.cameraShake = cameraObject.AddComponent<CameraShake>();
-        if (scene.FindFirstObjectByType<LootBoxManager>(includeInactive: true) is { } lootBoxes)
-        {
-            lootBoxes.buildAxeCopy = index => BuildWonAxe(scene, index);
-        }
         return controller;
-    }
-
-    /// <summary>A won axe as the loot boxes show it where its box stood: the model in hand, larger, inactive.</summary>
-    public static GameObject BuildWonAxe(Scene scene, int axeIndex)
-    {
-        var copy = AxeModels.Build(scene, null, axeIndex, Vector3.Zero);
-        copy.transform.localScale = new Vector3(WonAxeScale);
-        copy.transform.localRotation = BladeTurn;
-        return copy;
     }
 
     // The bridge reports trigger contacts only when one side has a body; a kinematic one follows the

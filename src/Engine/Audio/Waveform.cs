@@ -1,0 +1,9 @@
+namespace Hatchetfall.Engine.Audio;
+
+public enum Waveform
+{
+    Sine,
+    Triangle,
+    Square,
+    Saw,
+}

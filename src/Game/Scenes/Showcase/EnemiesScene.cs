@@ -1,0 +1,63 @@
+using Hatchetfall.Engine.Physics;
+using Hatchetfall.Game.Content.Templates;
+
+namespace Hatchetfall.Game.Scenes.Showcase;
+
+/// <summary>
+/// A small stage for looking at the ragdoll enemies: a meadow seen from beside the thrower, five
+/// enemies from the pool "Enemy" walking up from nine metres, and a director that lands the hits a
+/// thrower would (a head hit, an arm hit, a killing hit and a fragmenting kill) at fixed moments.
+/// </summary>
+public static class EnemiesScene
+{
+    /// <summary>The camera stands off to the thrower's right, so that hits that throw a body back read in depth.</summary>
+    private static readonly Vector3 CameraPosition = new(6.5f, 1.9f, 4.0f);
+
+    private static readonly Vector3 LookAt = new(-0.5f, 0.9f, 8.6f);
+
+    public static Scene Build(int seed = 0, DebugLog? debug = null)
+    {
+        var scene = new Scene(seed, debug: debug);
+        Layers.Define(scene.Layers);
+        EnemyTemplate.Register(scene);
+        using (scene.Loading())
+        {
+            WorldTemplate.Build(scene);
+            var thrower = scene.CreateGameObject("Thrower");
+            var eye = scene.CreateGameObject("Main Camera");
+            eye.tag = Tags.MainCamera;
+            eye.transform.position = CameraPosition;
+            eye.transform.LookAt(LookAt);
+            var camera = eye.AddComponent<Camera>();
+            camera.backgroundColor = new Color(0.56f, 0.78f, 0.93f);
+            camera.fieldOfView = 42f;
+            AddGround(scene);
+            var director = scene.CreateGameObject("Director").AddComponent<EnemyShowcaseDirector>();
+            for (var i = 0; i < 5; i++) director.enemies.Add(Spawn(scene, new Vector3(-4.4f + 2.2f * i, 0f, 8f + (i % 2) * 1.4f), thrower.transform));
+        }
+        return scene;
+    }
+
+    private static RagdollEnemy Spawn(Scene scene, Vector3 position, Transform target)
+    {
+        var facing = Rotation.LookRotation(new Vector3(target.position.X - position.X, 0f, target.position.Z - position.Z));
+        var enemy = scene.Pools.Take(PoolNames.Enemy, position, facing)!;
+        var rules = enemy.GetComponent<RagdollEnemy>()!;
+        rules.target = target;
+        return rules;
+    }
+
+    private static void AddGround(Scene scene)
+    {
+        var ground = scene.CreateGameObject("Ground");
+        ground.layer = Layers.GroundNumber;
+        ground.transform.position = new Vector3(0f, -0.5f, 10f);
+        ground.AddComponent<BoxCollider>().size = new Vector3(40f, 1f, 60f);
+        var mesh = scene.CreateGameObject("Ground Mesh", ground.transform);
+        mesh.transform.localScale = new Vector3(40f, 1f, 60f);
+        var renderer = mesh.AddComponent<MeshRenderer>();
+        renderer.primitive = PrimitiveType.Box;
+        renderer.material.color = new Color(0.44f, 0.64f, 0.31f);
+        renderer.castShadows = false;
+    }
+}
