@@ -17,7 +17,7 @@ namespace Hatchetfall.Desktop.Drawing;
 /// matrix lit by the directional light and the ambient term, shape and sprite particles, trails,
 /// world text, then the canvases. Reads the scene only; one pass over its components collects what to draw.
 /// </summary>
-internal sealed unsafe class SceneDrawer : IDisposable
+internal sealed unsafe partial class SceneDrawer : IDisposable
 {
     private const int CullFront = 0;
     private const int CullBack = 1;
@@ -77,6 +77,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         Collect(scene);
         var camera = scene.mainCamera;
         Raylib.ClearBackground(camera != null ? ColorConvert.ToLibrary(camera.backgroundColor) : new Raylib_cs.Color(20, 22, 28, 255));
+        if (camera != null) DrawSky(camera, scene.Screen);
         if (camera != null) DrawWorld(scene, camera);
         _vignette.Draw(scene);
         _canvas.Draw(_canvases, scene.Screen.height);
@@ -143,6 +144,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         Rlgl.SetClipPlanes(camera.nearClipPlane, camera.farClipPlane);
         Raylib.BeginMode3D(view);
         SetLighting(lightDirection, view.Position, castShadows);
+        SetFog(camera);
         Rlgl.SetCullFace(CullFront);
         foreach (var r in _opaque) DrawLit(r);
         DrawShapeParticles();
