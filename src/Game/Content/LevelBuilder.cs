@@ -40,6 +40,7 @@ public static class LevelBuilder
         var water = Child(scene, "Water", levelObject);
         foreach (var area in file.water) AddWater(scene, water, area);
         AddBackdrop(scene, levelObject, file);
+        LevelProps.Build(scene, levelObject, file, level.levelPath);
 
         level.enemyPositionsRoot = Child(scene, "Enemy Positions", levelObject);
         foreach (var marker in file.spawnPoints) AddMarker(scene, level.enemyPositionsRoot, marker);
@@ -71,10 +72,19 @@ public static class LevelBuilder
     {
         var isGround = box.kind == "ground";
         var colour = HexColor.Parse(box.color ?? (isGround ? theme.ground : theme.obstacle));
+        if (isGround && box.color == null) colour = GroundColour(theme);
         var item = Solid(scene, isGround ? "Ground" : "Obstacle", parent, box.center, Rotation.Euler(box.rotation), box.size, PrimitiveType.Box, colour);
         item.AddComponent<BoxCollider>();
         item.layer = isGround ? Layers.GroundNumber : Layers.DefaultNumber;
         if (isGround) item.tag = Tags.Ground;
+    }
+
+    // Snow is a little blue and a little grey, so that the sun and the shade show on it instead of
+    // one flat white.
+    private static Color GroundColour(LevelTheme theme)
+    {
+        var ground = HexColor.Parse(theme.ground);
+        return LevelProps.IsSnowy(theme) ? new Color(ground.r * 0.7f, ground.g * 0.75f, ground.b * 0.84f) : ground;
     }
 
     private static void AddWater(Scene scene, GameObject parent, WaterArea area)
@@ -93,7 +103,7 @@ public static class LevelBuilder
         foreach (var point in file.path) centre += point;
         centre /= file.path.Count;
         var height = -0.05f;
-        var colour = HexColor.Parse(file.theme.ground) * 0.82f;
+        var colour = GroundColour(file.theme) * 0.82f;
         foreach (var area in file.water)
         {
             height = MathF.Min(height, area.center.Y - area.size.Y / 2f - 0.2f);
