@@ -146,6 +146,7 @@ public static class LevelBuilder
         crate.layer = Layers.BoxNumber;
         crate.AddComponent<BoxCollider>();
         crate.AddComponent<Rigidbody>().mass = 15f;
+        CrateLook.Dress(scene, crate.transform);
     }
 
     private static void AddHostage(Scene scene, GameObject parent, HostageMarker marker)

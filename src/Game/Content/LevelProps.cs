@@ -175,6 +175,7 @@ public static class LevelProps
         var radius = 1.5f + (float)random.NextDouble() * 2.5f;
         var patch = PrimitivePart.Add(scene, root, "Patch", spot + new Vector3(0f, 0.012f, 0f), new Vector3(radius, 0.004f, radius * 0.7f), PrimitiveType.Cylinder, ground * shade);
         patch.castShadows = false;
+        patch.receiveShadows = false;
     }
 
     private static Transform Group(Scene scene, Transform root, string name, Vector3 spot, float size)

@@ -16,7 +16,10 @@ public static class PlayerTemplate
     public const float CameraTilt = 9f;
 
     /// <summary>Where the hand sits in front of the camera.</summary>
-    public static readonly Vector3 HandPosition = new(0.33f, -0.34f, 0.74f);
+    public static readonly Vector3 HandPosition = new(0.36f, -0.4f, 0.78f);
+
+    /// <summary>The axe in hand is drawn smaller than the thrown one, so that it keeps to its corner and the lane stays clear.</summary>
+    public const float AxeInHandScale = 0.78f;
 
     /// <summary>The turn about the handle that shows an axe's blade in profile to the thrower: blade to the left.</summary>
     public static readonly Quaternion BladeTurn = Rotation.Euler(0f, -70f, 0f);
@@ -91,7 +94,9 @@ public static class PlayerTemplate
         hand.transform.localPosition = HandPosition;
         var arm = scene.CreateGameObject("Arm", hand.transform);
         var forearm = Rotation.Euler(64f, -10f, 0f);
-        Part(scene, arm.transform, "Sleeve", new Vector3(0.02f, -0.1f, -0.17f), forearm, new Vector3(0.1f, 0.16f, 0.1f), PrimitiveType.Cylinder, Sleeve);
+        // The forearm runs from the wrist down and back out of the corner of the view, so it reads as an arm.
+        Part(scene, arm.transform, "Sleeve", new Vector3(0.035f, -0.17f, -0.3f), forearm, new Vector3(0.105f, 0.3f, 0.105f), PrimitiveType.Cylinder, Sleeve);
+        Part(scene, arm.transform, "Forearm", new Vector3(0.012f, -0.06f, -0.1f), forearm, new Vector3(0.085f, 0.09f, 0.085f), PrimitiveType.Capsule, Skin);
         Part(scene, arm.transform, "Cuff", new Vector3(0.006f, -0.035f, -0.045f), forearm, new Vector3(0.105f, 0.025f, 0.105f), PrimitiveType.Cylinder, Cuff);
         Part(scene, arm.transform, "Wrist", new Vector3(0.003f, -0.02f, -0.02f), forearm, new Vector3(0.07f, 0.04f, 0.07f), PrimitiveType.Cylinder, Skin);
         Part(scene, arm.transform, "Palm", Vector3.Zero, Rotation.Euler(0f, -10f, 0f), new Vector3(0.075f, 0.085f, 0.085f), PrimitiveType.Box, Skin);
@@ -104,6 +109,7 @@ public static class PlayerTemplate
 
         axeModels = scene.CreateGameObject("Axe Models", arm.transform);
         axeModels.transform.localRotation = AxeInHand;
+        axeModels.transform.localScale = new Vector3(AxeInHandScale);
         axes = new GameObject[AxeModels.Count];
         for (var i = 0; i < axes.Length; i++) axes[i] = AxeModels.Build(scene, axeModels.transform, i, Vector3.Zero);
 
