@@ -94,6 +94,23 @@ public static class LevelBuilder
         water.tag = Tags.Ocean;
         water.GetComponent<MeshRenderer>()!.castShadows = false;
         water.AddComponent<BoxCollider>().isTrigger = true;
+        AddRipples(scene, water);
+    }
+
+    // Pale lines on the surface that drift across it, so the water is seen to move.
+    private static void AddRipples(Scene scene, GameObject water)
+    {
+        const int Count = 5;
+        var motion = water.AddComponent<WaterMotion>();
+        motion.surface = water.GetComponent<MeshRenderer>()!;
+        motion.ripples = new Transform[Count];
+        for (var i = 0; i < Count; i++)
+        {
+            var ripple = PrimitivePart.Add(scene, water.transform, "Ripple", new Vector3((i % 2 - 0.5f) * 0.2f, 0.505f, -0.5f + i / (float)Count), new Vector3(0.55f, 0.004f, 0.012f), PrimitiveType.Box, Color.white);
+            ripple.material.color = new Color(0.9f, 0.96f, 1f, 0.55f);
+            ripple.castShadows = false;
+            motion.ripples[i] = ripple.transform;
+        }
     }
 
     // A wide plane below the playing area so the land (or, on water levels, the sea) reaches the horizon.
