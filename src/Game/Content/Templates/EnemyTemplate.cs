@@ -96,6 +96,7 @@ public static class EnemyTemplate
             driver.Link(part.joint, target);
         }
         EnemyWalk.AddTo(animator);
+        RaiderGear.Add(ragdoll);
 
         var enemy = root.AddComponent<RagdollEnemy>();
         enemy.currentStopDistance = KillRadius;
