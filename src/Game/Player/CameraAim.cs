@@ -4,7 +4,8 @@ namespace Hatchetfall.Game.Player;
 /// Points the player's camera. The player turns its body towards a point 2 units above its target's
 /// feet, measured from its own feet; a camera that shared that turn at eye height would tip up to the
 /// sky as the target closes in. The camera keeps the body's heading but takes its pitch from eye
-/// height towards the same point, a little tilted down, so an approaching enemy stays in view.
+/// height towards the same point, a little tilted down and never far above the horizon, so an
+/// approaching enemy stays in view.
 /// Without a living target it keeps the body's own pitch.
 /// </summary>
 public sealed class CameraAim : Component
@@ -20,6 +21,9 @@ public sealed class CameraAim : Component
     /// <summary>Share of the remaining pitch taken per second, as the body turns.</summary>
     public float turnRate = 2f;
 
+    /// <summary>The highest the view looks above the horizon, so that a raider at arm's length fills it instead of the sky.</summary>
+    public float maxPitchUp = 6f;
+
     private float pitch;
     private bool aimed;
 
@@ -31,7 +35,7 @@ public sealed class CameraAim : Component
         pitch = aimed ? pitch + (wanted - pitch) * Mathf.Clamp01(turnRate * Time.deltaTime) : wanted;
         aimed = true;
         var heading = MathF.Atan2(forward.X, forward.Z) * Mathf.Rad2Deg;
-        transform.rotation = Rotation.Euler(tilt - pitch, heading, 0f);
+        transform.rotation = Rotation.Euler(MathF.Max(tilt - pitch, -maxPitchUp), heading, 0f);
     }
 
     /// <summary>Degrees above the horizon the camera aims before its tilt.</summary>

@@ -20,6 +20,7 @@ public class CameraAimTests
             game.Frames(2);
             AssertInView(game, ThrowFixture.PartCentre(enemy, Tags.Chest), step);
             AssertInView(game, ThrowFixture.PartCentre(enemy, Tags.Head), step);
+            Assert.True(game.camera.transform.forward.Y <= MathF.Sin(6.01f * Mathf.Deg2Rad), $"step {step}: the view tips up to the sky");
         }
         game.Frames(120);
         AssertInView(game, ThrowFixture.PartCentre(enemy, Tags.Chest), 101);
