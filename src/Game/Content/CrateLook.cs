@@ -28,5 +28,9 @@ public static class CrateLook
         PrimitivePart.Add(scene, coin.transform, "Face", Vector3.Zero, new Vector3(0.34f, 0.05f, 0.34f), PrimitiveType.Cylinder, Gold)
             .transform.localRotation = Rotation.Euler(90f, 0f, 0f);
         coin.AddComponent<CoinGlint>();
+        foreach (var renderer in crate.gameObject.GetComponentsInChildren<MeshRenderer>())
+        {
+            if (renderer.transform != crate) renderer.castShadows = false;
+        }
     }
 }

@@ -68,6 +68,8 @@ public static class LevelProps
             }
             if (kind == Kind.Woods && i >= 1 && i < count && i % 3 != 2) Fence(scene, root.transform, file, point, side, obstacle);
         }
+        // Scenery throws no shadows: a shadow pass over every prop costs more frames than it shows.
+        foreach (var renderer in root.GetComponentsInChildren<MeshRenderer>()) renderer.castShadows = false;
     }
 
     private static void Place(Scene scene, Transform root, Kind kind, bool snowy, bool wet, Vector3 spot, System.Random random, Color ground, Color obstacle)

@@ -38,6 +38,7 @@ internal static class RaiderGear
         piece.transform.localScale = size;
         var renderer = piece.AddComponent<SkinnedMeshRenderer>();
         renderer.primitive = shape;
+        renderer.castShadows = false;
         var material = new Material("Raider Gear");
         material.color = colour;
         material.SetFloat(Material.Strength, 0f);
