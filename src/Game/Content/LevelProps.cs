@@ -13,7 +13,7 @@ namespace Hatchetfall.Game.Content;
 /// </summary>
 public static class LevelProps
 {
-    private const float Step = 3.2f;
+    private const float Step = 4.5f;
     private static readonly Color Bark = new(0.42f, 0.29f, 0.18f);
     private static readonly Color Snow = new(0.94f, 0.96f, 1f);
     private static readonly Color Ember = new(1f, 0.55f, 0.15f);
@@ -104,17 +104,17 @@ public static class LevelProps
         var tree = Group(scene, root, "Tree", spot, size);
         PrimitivePart.Add(scene, tree, "Trunk", new Vector3(0f, 1.1f, 0f), new Vector3(0.32f, 1.1f, 0.32f), PrimitiveType.Cylinder, Bark);
         PrimitivePart.Add(scene, tree, "Crown", new Vector3(0f, 2.7f, 0f), new Vector3(2.1f, 1.9f, 2.1f), PrimitiveType.Sphere, leaves);
-        PrimitivePart.Add(scene, tree, "Crown Top", new Vector3(0.25f, 3.5f, -0.15f), new Vector3(1.4f, 1.3f, 1.4f), PrimitiveType.Sphere, leaves * 1.12f);
+        if (size > 1.1f) PrimitivePart.Add(scene, tree, "Crown Top", new Vector3(0.25f, 3.5f, -0.15f), new Vector3(1.4f, 1.3f, 1.4f), PrimitiveType.Sphere, leaves * 1.12f);
     }
 
     private static void Pine(Scene scene, Transform root, Vector3 spot, float size, bool snowy, Color needles)
     {
         var pine = Group(scene, root, "Pine", spot, size);
         PrimitivePart.Add(scene, pine, "Trunk", new Vector3(0f, 0.6f, 0f), new Vector3(0.28f, 0.6f, 0.28f), PrimitiveType.Cylinder, Bark);
-        for (var tier = 0; tier < 3; tier++)
+        for (var tier = 0; tier < 2; tier++)
         {
-            var width = 2.2f - tier * 0.6f;
-            var y = 1.5f + tier * 0.9f;
+            var width = 2.2f - tier * 0.8f;
+            var y = 1.5f + tier * 1.1f;
             PrimitivePart.Add(scene, pine, "Tier", new Vector3(0f, y, 0f), new Vector3(width, 0.45f, width), PrimitiveType.Cylinder, needles * (1f + tier * 0.06f));
             if (snowy) PrimitivePart.Add(scene, pine, "Snow", new Vector3(0f, y + 0.42f, 0f), new Vector3(width * 0.8f, 0.18f, width * 0.8f), PrimitiveType.Sphere, Snow);
         }
@@ -167,7 +167,6 @@ public static class LevelProps
             fence.transform.SetPositionAndRotation(at, Rotation.LookRotation(Forward(side), Vector3.UnitY));
             PrimitivePart.Add(scene, fence.transform, "Post", new Vector3(0f, 0.5f, 0f), new Vector3(0.14f, 1f, 0.14f), PrimitiveType.Box, wood * 0.85f);
             PrimitivePart.Add(scene, fence.transform, "Rail", new Vector3(0f, 0.75f, Step / 2f), new Vector3(0.07f, 0.12f, Step), PrimitiveType.Box, wood);
-            PrimitivePart.Add(scene, fence.transform, "Rail", new Vector3(0f, 0.4f, Step / 2f), new Vector3(0.07f, 0.12f, Step), PrimitiveType.Box, wood * 0.92f);
         }
     }
 
