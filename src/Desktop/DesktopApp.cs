@@ -1,5 +1,6 @@
 using Hatchetfall.Desktop.CommandLine;
 using Hatchetfall.Desktop.Hosting;
+using Hatchetfall.Desktop.Options;
 using Hatchetfall.Desktop.Sound;
 using Hatchetfall.Desktop.Window;
 using Hatchetfall.Engine;
@@ -48,25 +49,32 @@ internal static class DesktopApp
             Console.Error.WriteLine($"hatchetfall: {e.Message}");
             return HostCommandLine.UsageError;
         }
-        if (OpenSound(options, debug) is not { } sound) return HostCommandLine.UsageError;
+        using var optionsFile = new OptionsFile(options.dataDirectory, debug);
+        var gameOptions = optionsFile.Load();
+        if (OpenSound(options, debug, gameOptions) is not { } sound) return HostCommandLine.UsageError;
         using var soundOutput = sound;
         live.WithAfterFrame(sound.Frame);
         var stats = new FrameStats();
         var figures = new ReportFigures();
         var code = 0;
         if (options.headless) HeadlessHost.Run(live, options, stats);
-        else code = WindowHost.Run(live, options, stats, figures, debug);
+        else
+        {
+            var overlay = new OptionsOverlay(gameOptions, optionsFile);
+            code = WindowHost.Run(live, options, stats, figures, debug, overlay);
+            overlay.Save();
+        }
         sound.AddFigures(live.scene, figures);
         WriteReport(options, live.current, stats, figures);
         live.current.Exit();
         return code;
     }
 
-    private static SoundOutput? OpenSound(HostOptions options, DebugLog debug)
+    private static SoundOutput? OpenSound(HostOptions options, DebugLog debug, GameOptions gameOptions)
     {
         try
         {
-            return SoundOutput.Open(options.audioCapture, useDevice: !options.headless, debug);
+            return SoundOutput.Open(options.audioCapture, useDevice: !options.headless, debug, gameOptions);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -1,4 +1,5 @@
 using Hatchetfall.Desktop.Hosting;
+using Hatchetfall.Desktop.Options;
 using Hatchetfall.Engine;
 using Hatchetfall.Engine.Audio;
 using Raylib_cs;
@@ -20,12 +21,18 @@ internal sealed class SoundOutput : IDisposable
     private AudioStream _stream;
     private bool _device;
 
-    private SoundOutput(WavFileSink? capture) => _capture = capture;
+    private readonly GameOptions _options;
+
+    private SoundOutput(WavFileSink? capture, GameOptions options)
+    {
+        _capture = capture;
+        _options = options;
+    }
 
     /// <summary>Opens the outputs; <paramref name="useDevice"/> asks for the audio device (only with a window).</summary>
-    public static SoundOutput Open(string? captureFile, bool useDevice, DebugLog debug)
+    public static SoundOutput Open(string? captureFile, bool useDevice, DebugLog debug, GameOptions options)
     {
-        var output = new SoundOutput(captureFile == null ? null : new WavFileSink(captureFile));
+        var output = new SoundOutput(captureFile == null ? null : new WavFileSink(captureFile), options);
         if (useDevice) output.OpenDevice(debug);
         return output;
     }
@@ -35,6 +42,7 @@ internal sealed class SoundOutput : IDisposable
     {
         var mixer = scene.Audio.mixer;
         mixer.sink = _capture;
+        ApplyVolumes(mixer);
         if (_device) PumpDevice(mixer);
         else if (_capture != null) mixer.Advance(realDeltaSeconds);
     }
@@ -46,6 +54,7 @@ internal sealed class SoundOutput : IDisposable
         figures.Set("audioPeak", Math.Round(mixer.peak, 4));
         figures.Set("audioClippedSamples", mixer.clippedSamples);
         if (_capture != null) figures.Set("audioCaptureSeconds", Math.Round(_capture.samplesWritten / (double)AudioClip.SampleRate, 2));
+        foreach (var name in scene.Audio.names) figures.Set("sound." + name, scene.Audio.PlayCount(name));
     }
 
     public void Dispose()
@@ -55,6 +64,15 @@ internal sealed class SoundOutput : IDisposable
         Raylib.UnloadAudioStream(_stream);
         Raylib.CloseAudioDevice();
         _device = false;
+    }
+
+    private void ApplyVolumes(AudioMixer mixer)
+    {
+        mixer.muted = _options.muted;
+        mixer.masterVolume = GameOptions.Factor(_options.masterVolume);
+        mixer.SetCategoryVolume(AudioCategory.Effects, GameOptions.Factor(_options.effectsVolume));
+        mixer.SetCategoryVolume(AudioCategory.Interface, GameOptions.Factor(_options.effectsVolume));
+        mixer.SetCategoryVolume(AudioCategory.Ambient, GameOptions.Factor(_options.ambientVolume));
     }
 
     private void OpenDevice(DebugLog debug)

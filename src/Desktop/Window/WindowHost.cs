@@ -2,6 +2,7 @@ using System.Numerics;
 using Hatchetfall.Desktop.CommandLine;
 using Hatchetfall.Desktop.Drawing;
 using Hatchetfall.Desktop.Hosting;
+using Hatchetfall.Desktop.Options;
 using Hatchetfall.Engine;
 using Raylib_cs;
 
@@ -10,7 +11,7 @@ namespace Hatchetfall.Desktop.Window;
 /// <summary>
 /// The game in a window: resizable, 1280 × 720, vsync, 4x multisampling. Each frame feeds input and
 /// real time into the scene, then draws it. Esc pauses (time stops, an overlay says so) and resumes,
-/// F11 toggles full screen, losing focus pauses.
+/// losing focus pauses; the options (the gear, O, M and F11) are the overlay's.
 /// </summary>
 internal static class WindowHost
 {
@@ -18,7 +19,7 @@ internal static class WindowHost
     private static readonly object ResumeKey = new();
 
     /// <summary>Runs until the window closes or the frame count is reached; returns the exit code.</summary>
-    public static int Run(LiveScene live, HostOptions options, FrameStats stats, ReportFigures figures, DebugLog debug)
+    public static int Run(LiveScene live, HostOptions options, FrameStats stats, ReportFigures figures, DebugLog debug, OptionsOverlay overlay)
     {
         // The library's own F12 screenshot writes into the working folder: keep that inside the data folder.
         var shots = Directory.CreateDirectory(Path.Combine(options.dataDirectory, "screenshots")).FullName;
@@ -36,7 +37,7 @@ internal static class WindowHost
         try
         {
             using var drawer = new SceneDrawer(Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts", "DejaVuSans-Bold.ttf"), debug.Log);
-            return Loop(live, options, stats, figures, drawer, debug);
+            return Loop(live, options, stats, figures, drawer, debug, overlay);
         }
         finally
         {
@@ -44,8 +45,9 @@ internal static class WindowHost
         }
     }
 
-    private static int Loop(LiveScene live, HostOptions options, FrameStats stats, ReportFigures figures, SceneDrawer drawer, DebugLog debug)
+    private static int Loop(LiveScene live, HostOptions options, FrameStats stats, ReportFigures figures, SceneDrawer drawer, DebugLog debug, OptionsOverlay overlay)
     {
+        overlay.Start();
         var paused = false;
         var wasFocused = Raylib.IsWindowFocused();
         var budget = new ShadowBudget(ShadowBudgetMs());
@@ -55,20 +57,19 @@ internal static class WindowHost
         var shotTaken = false;
         while (!Raylib.WindowShouldClose())
         {
+            if (WaitWhileMinimised(live.current.scene, debug)) continue;
             stats.BeginFrame();
             presses.Read();
             var clicks = buttonPresses?.TakePresses() ?? 0;
-            if (presses.WasPressed(KeyboardKey.Escape)) paused = !paused;
-            if (presses.WasPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             var focused = Raylib.IsWindowFocused();
             if (wasFocused && !focused) paused = true;
             wasFocused = focused;
             var hosted = live.current;
             var scene = hosted.scene;
             UpdateScreen(scene.Screen);
-            var minimized = Raylib.IsWindowMinimized();
-            scene.Visibility.Set(!minimized);
-            if (!paused && !minimized)
+            var optionsOpen = overlay.Frame(presses, scene.Screen.width, scene.Screen.height, out var escapeTaken);
+            if (!escapeTaken && !optionsOpen && presses.WasPressed(KeyboardKey.Escape)) paused = !paused;
+            if (!paused && !optionsOpen)
             {
                 var frameTime = options.fixedFrameTime ? HeadlessHost.FrameTime : Raylib.GetFrameTime();
                 if (hosted.drivesInput) hosted.BeforeFrame(frameTime);
@@ -84,6 +85,7 @@ internal static class WindowHost
             Raylib.BeginDrawing();
             drawer.Draw(scene);
             if (paused) DrawPauseOverlay(drawer.text, scene.Screen);
+            overlay.Draw(drawer.text, scene.Screen.width, scene.Screen.height);
             frame++;
             if (options.screenshotFile is { } file && frame == options.screenshotFrame)
             {
@@ -105,6 +107,24 @@ internal static class WindowHost
         }
         figures.Set("shadows", drawer.shadows);
         return options.screenshotFile != null && !shotTaken ? 1 : 0;
+    }
+
+    /// <summary>
+    /// Tells the scene whether the window is shown. While it is minimised the game does not step and
+    /// nothing is drawn; the loop only waits for events. Returns true while the window is minimised.
+    /// </summary>
+    private static bool WaitWhileMinimised(Scene scene, DebugLog debug)
+    {
+        var minimized = Raylib.IsWindowMinimized();
+        if (minimized == scene.Visibility.isShown)
+        {
+            debug.Log(minimized ? "The window was minimised: the game is hidden." : "The window was restored: the game is shown.");
+            scene.Visibility.Set(!minimized);
+        }
+        if (!minimized) return false;
+        Raylib.WaitTime(0.05);
+        Raylib.PollInputEvents();
+        return true;
     }
 
     /// <summary>Frames may take half as long again as the display's refresh (and never less than 25 ms) before shadows go.</summary>
@@ -130,6 +150,6 @@ internal static class WindowHost
         var hint = new Rectangle(0f, screen.height * 0.5f + 20f * unit, screen.width, 40f * unit);
         var outline = new Raylib_cs.Color(0, 0, 0, 160);
         text.Draw(PausedKey, "PAUSED", title, 72f * unit, Engine.Rendering.TextAnchor.MiddleCenter, Raylib_cs.Color.White, outline);
-        text.Draw(ResumeKey, "Press Esc to resume", hint, 30f * unit, Engine.Rendering.TextAnchor.MiddleCenter, new Raylib_cs.Color(220, 225, 235, 255), outline);
+        text.Draw(ResumeKey, "Press Esc to resume, O for options", hint, 30f * unit, Engine.Rendering.TextAnchor.MiddleCenter, new Raylib_cs.Color(220, 225, 235, 255), outline);
     }
 }

@@ -39,6 +39,9 @@ public sealed class AudioService : IFrameSystem
 
     public bool Has(string name) => _clips.ContainsKey(name);
 
+    /// <summary>The names of the registered sounds.</summary>
+    public IEnumerable<string> names => _clips.Keys;
+
     /// <summary>Plays the named sound once; an unknown name plays nothing and returns false.</summary>
     public bool Play(string name, float volume = 1f, float pitch = 1f)
     {

@@ -1,7 +1,6 @@
 using Hatchetfall.Engine.Physics;
 using Hatchetfall.Game.Content.Levels;
 using Hatchetfall.Game.Content.Templates;
-using Hatchetfall.Game.Scenes;
 
 namespace Hatchetfall.Game.Content;
 
@@ -21,10 +20,13 @@ public static class LevelBuilder
         var root = scene.CreateGameObject("Levels");
         var levels = new Level[files.Count];
         for (var i = 0; i < files.Count; i++) levels[i] = Build(scene, root.transform, files[i], i);
-        var first = GameScene.StartLevel(scene.Settings, files.Count);
+        var first = StartLevel(scene.Settings, files.Count);
         for (var i = 0; i < levels.Length; i++) levels[i].gameObject.SetActive(i == first);
         return levels;
     }
+
+    /// <summary>The level played first: the stored level index over the number of levels.</summary>
+    private static int StartLevel(ISettingsStore settings, int levelCount) => LevelManager.StoredIndex(settings) % levelCount;
 
     public static Level Build(Scene scene, Transform parent, LevelFile file, int index)
     {
@@ -53,6 +55,8 @@ public static class LevelBuilder
         foreach (var hostage in file.hostages) AddHostage(scene, hostages, hostage);
         var heavies = Child(scene, "Heavy Enemies", levelObject);
         foreach (var heavy in file.bossEnemies) AddHeavyEnemy(scene, heavies, heavy, file.theme);
+        var lookouts = Child(scene, "Lookouts", levelObject);
+        foreach (var lookout in file.lookouts) LookoutTemplate.Build(scene, lookouts.transform, lookout);
 
         AddFinish(scene, levelObject, file.finish, file.theme);
         if (file.lootBox != null) level.lootBoxPosition = AddLootBoxPosition(scene, levelObject, file.lootBox);
@@ -147,7 +151,7 @@ public static class LevelBuilder
         var barrel = scene.CreateGameObject("Barrel", parent.transform);
         barrel.tag = Tags.Explosive;
         barrel.transform.SetPositionAndRotation(placed.position, Rotation.Euler(0f, placed.yaw, 0f));
-        barrel.AddComponent<Barrel>();
+        barrel.AddComponent<Barrel>().explodeParticle = ExplosionTemplate.Build(scene, parent.transform.parent!, placed.position);
         var collider = barrel.AddComponent<BoxCollider>();
         collider.size = new Vector3(0.75f, 1f, 0.75f);
         collider.center = new Vector3(0f, 0.5f, 0f);
@@ -176,21 +180,12 @@ public static class LevelBuilder
 
     private static void AddHeavyEnemy(Scene scene, GameObject parent, BossEnemyMarker marker, LevelTheme theme)
     {
-        var root = scene.CreateGameObject(marker.isBoss ? "Boss" : "Heavy Enemy", parent.transform);
-        root.layer = Layers.EnemyNumber;
-        root.transform.SetPositionAndRotation(marker.position, Rotation.Euler(0f, marker.yaw, 0f));
-        var enemy = root.AddComponent<APREnemy>();
-        enemy.isBoss = marker.isBoss;
-        enemy.defaultHealth = marker.defaultHealth;
-        enemy.health = marker.defaultHealth;
-        enemy.explodeKill = marker.explodeKill;
-        enemy.explosiveKillOnHeadshot = marker.explosiveKillOnHeadshot;
-        enemy.explodeChestKill = marker.explodeChestKill;
-        var scale = marker.isBoss ? 1.6f : 1.25f;
-        var collider = root.AddComponent<BoxCollider>();
-        collider.size = new Vector3(0.9f, 1.9f, 0.6f) * scale;
-        collider.center = new Vector3(0f, 0.95f * scale, 0f);
-        Figure(scene, root, new Color(0.85f, 0.7f, 0.6f), HexColor.Parse(theme.enemy), scale);
+        var place = scene.CreateGameObject(marker.isBoss ? "Boss Position" : "Heavy Enemy Position", parent.transform);
+        place.transform.SetPositionAndRotation(marker.position, Rotation.Euler(0f, marker.yaw, 0f));
+        var spawn = place.AddComponent<HeavyEnemySpawn>();
+        var accent = HexColor.Parse(theme.enemy);
+        spawn.build = under => HeavyEnemyTemplate.Build(scene, under, marker, accent);
+        spawn.Restore();
     }
 
     private static void AddFinish(Scene scene, GameObject levelObject, FinishMarker marker, LevelTheme theme)

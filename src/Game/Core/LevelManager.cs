@@ -45,6 +45,7 @@ public sealed class LevelManager : Component
     {
         ClearLevel();
         currentLevel.gameObject.SetActive(true);
+        currentLevel.RestoreHeavyEnemies();
         _playerController?.ResetPlayer();
     }
 
@@ -54,6 +55,7 @@ public sealed class LevelManager : Component
         Settings.SetInt(StoredKeys.Level, currentLevelIndex.Value);
         currentLevel.SpawnEnemies();
         currentLevel.EnableExplosives();
+        currentLevel.RestoreHeavyEnemies();
         _playerController?.ResetPlayer();
         LogManager.instance?.LogLevelState(currentLevelIndex.Value, Enums.LevelState.start);
     }

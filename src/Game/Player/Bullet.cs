@@ -54,7 +54,7 @@ public sealed class Bullet : Component
         isActive = true;
         RearmTrail();
         ShowModelInHand();
-        GetComponent<Collider>()!.enabled = true;
+        GetComponentInChildren<Collider>()!.enabled = true;
     }
 
     // The velocity before this step's contacts, so that an axe can go on through a crate it breaks.
@@ -104,6 +104,7 @@ public sealed class Bullet : Component
         else if (hit.GetComponentInParent<APREnemy>() is { } heavy)
         {
             Strike(heavy, hit);
+            GameStatistics.Of(scene).bossHits++;
             gameObject.SetActive(false);
         }
         else if (hit.GetComponentInParent<RagdollEnemy>() is { } enemy)

@@ -10,11 +10,14 @@ public sealed class HitFeedback : Component
     public HitFlash hitFlash = null!;
     public CameraShake cameraShake = null!;
 
+    /// <summary>Seconds of real time the view shakes on a kill: short, so that it reads as a jolt.</summary>
+    public float killShakeSeconds = 0.12f;
+
     /// <summary>An axe struck <paramref name="part"/>; <paramref name="killed"/> when that hit was the kill.</summary>
     public void OnHit(GameObject part, bool killed)
     {
         hitFlash.Flash(part);
         hitStop.Begin();
-        if (killed) cameraShake.Shake();
+        if (killed) cameraShake.Shake(killShakeSeconds);
     }
 }

@@ -24,6 +24,7 @@ public static class GameScene
         SoundRecipes.Register(scene);
         EffectTemplates.Register(scene);
         EnemyTemplate.Register(scene);
+        HeavyEnemyTemplate.SeparateLayers(scene.Physics);
         var axe = AxeTemplate.Register(scene);
         LevelManager levelManager;
         PlayerController player;
@@ -62,7 +63,4 @@ public static class GameScene
         ahead.Y = 0f;
         if (ahead.LengthSquared() > 1e-6f) player.rotation = Rotation.LookRotation(ahead, Vector3.UnitY);
     }
-
-    /// <summary>The level played first: the stored level index over the number of levels.</summary>
-    internal static int StartLevel(ISettingsStore settings, int levelCount) => LevelManager.StoredIndex(settings) % levelCount;
 }

@@ -73,6 +73,65 @@ public class EnemyTemplateTests
         Assert.InRange(MathF.Abs(head.position.Z - pelvis.position.Z), 0f, 0.15f);
     }
 
+    [Fact]
+    public void EveryJointedPartFollowsItsOwnSkeletonThroughThePuppetAndGoesLimpWhenTheCopyingStops()
+    {
+        var world = new EnemyBodyFixture();
+        world.Ground();
+        var first = world.Spawn(Vector3.Zero, world.Goal(new Vector3(0f, 0f, 30f)));
+        var second = world.Spawn(new Vector3(3f, 0f, 0f), world.Goal(new Vector3(3f, 0f, 30f)));
+        world.Frames(2);
+        var puppet = first.GetComponent<RagdollAnimator>()!;
+        var other = second.GetComponent<RagdollAnimator>()!;
+
+        Assert.True(puppet.animating);
+        Assert.Equal(10, puppet.copyLimbs.Count);
+        Assert.NotSame(puppet.dummy, other.dummy);
+        Assert.All(puppet.copyLimbs, limb => Assert.Equal(limb.gameObject.name, limb.targetLimb.gameObject.name));
+        Assert.All(puppet.copyLimbs, limb => Assert.Same(puppet.dummy!.transform, limb.targetLimb.parent));
+
+        world.Run(2f, first);
+        var head = Part(first, "Head");
+        var standing = head.position.Y;
+        var arm = Part(first, "LeftLowerArm");
+        var reaching = arm.position.Y;
+        puppet.ChangeAnimState(false);
+        world.Run(3f, first);
+
+        Assert.All(puppet.copyLimbs, limb => Assert.Equal(0f, limb.m_ConfigurableJoint.angularXDrive.positionSpring));
+        Assert.True(head.position.Y < standing, $"the limp body still holds its head at {head.position.Y} (standing: {standing})");
+        Assert.True(arm.position.Y < reaching - 0.15f, $"the limp arm still reaches at {arm.position.Y} (before: {reaching})");
+        Assert.True(Part(second, "Head").position.Y > 1.35f);
+    }
+
+    [Fact]
+    public void ACopyOfAnEnemyIsAWholeEnemyOfItsOwnThatWalksBesideTheOriginal()
+    {
+        var world = new EnemyBodyFixture();
+        world.Ground();
+        var goal = world.Goal(new Vector3(0f, 0f, 8f));
+        var original = world.Spawn(Vector3.Zero, goal);
+        world.Frames(1);
+        var bodies = world.scene.Physics.bodyCount;
+
+        var copy = world.scene.Instantiate(original);
+        copy.transform.position = new Vector3(3f, 0f, 0f);
+        world.Run(4f, copy);
+
+        Assert.NotSame(original, copy);
+        Assert.Same(Part(copy, "Chest").gameObject.GetComponent<Rigidbody>(), copy.mainRigidBody);
+        Assert.Same(goal, copy.target);
+        Assert.Equal(bodies + original.GetComponentsInChildren<Rigidbody>().Length, world.scene.Physics.bodyCount);
+        Assert.All(copy.GetComponentsInChildren<ConfigurableJoint>(), j => Assert.True(j.connectedBody!.transform.IsChildOf(copy.transform)));
+        foreach (var enemy in new[] { original, copy })
+        {
+            Assert.InRange(Part(enemy, "Pelvis").position.Y, 0.85f, 1.05f);
+            Assert.True(Part(enemy, "Head").position.Y > 1.35f, $"{enemy.name}'s head sank");
+            Assert.True(enemy.transform.position.Z > 1f, $"{enemy.name} did not walk: it stands at {enemy.transform.position}");
+        }
+        Assert.InRange(copy.transform.position.X - original.transform.position.X, 2.5f, 3.5f);
+    }
+
     [Theory]
     [InlineData(Tags.Head, false)]
     [InlineData(Tags.Chest, false)]

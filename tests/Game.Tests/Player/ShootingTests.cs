@@ -110,7 +110,7 @@ public class ShootingTests
         Assert.False(body.useGravity);
         Assert.InRange(body.velocity.Length(), 25f, 32f);
         Assert.InRange(body.angularVelocity.Length(), 15f, AxeTemplate.MaxSpin + 0.01f);
-        Assert.False(axe.GetComponent<Collider>()!.isTrigger);
+        Assert.False(axe.GetComponentInChildren<Collider>()!.isTrigger);
     }
 
     [Fact]

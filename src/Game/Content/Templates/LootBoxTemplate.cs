@@ -80,20 +80,11 @@ public static class LootBoxTemplate
     {
         var burst = scene.CreateGameObject("Gold Burst");
         burst.transform.rotation = Rotation.Euler(-90f, 0f, 0f);
-        var particles = burst.AddComponent<ParticleSystem>();
+        var particles = DebrisBurst.Add(burst, 45, 1.5f, new FloatRange(0.8f, 1.4f), new FloatRange(3f, 6f), new FloatRange(0.08f, 0.16f),
+            Trim, PrimitiveType.Cylinder, gravity: 1f);
         particles.playOnAwake = false;
-        particles.looping = false;
-        particles.duration = 1.5f;
-        particles.rateOverTime = 0f;
-        particles.AddBurst(0f, 45);
-        particles.startLifetime = new FloatRange(0.8f, 1.4f);
-        particles.startSpeed = new FloatRange(3f, 6f);
-        particles.startSize = new FloatRange(0.08f, 0.16f);
-        particles.startColor = Trim;
-        particles.gravityModifier = 1f;
         particles.shape = ParticleShape.Cone;
         particles.coneAngle = 35f;
-        particles.meshPrimitive = PrimitiveType.Cylinder;
         return particles;
     }
 

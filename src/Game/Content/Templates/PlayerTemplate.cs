@@ -46,6 +46,7 @@ public static class PlayerTemplate
         var camera = cameraObject.AddComponent<Camera>();
         camera.fieldOfView = 62f;
         camera.nearClipPlane = 0.05f;
+        cameraObject.AddComponent<CameraShake>();
 
         var hand = BuildHand(scene, cameraObject.transform, out var axeModels, out var axes);
         var shootPosition = scene.CreateGameObject("Shoot Position", hand.transform);
@@ -70,7 +71,7 @@ public static class PlayerTemplate
         var feedback = player.AddComponent<HitFeedback>();
         feedback.hitStop = player.AddComponent<HitStop>();
         feedback.hitFlash = player.AddComponent<HitFlash>();
-        feedback.cameraShake = cameraObject.AddComponent<CameraShake>();
+        feedback.cameraShake = cameraObject.GetComponent<CameraShake>()!;
         return controller;
     }
 

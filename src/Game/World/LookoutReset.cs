@@ -1,0 +1,37 @@
+using R3;
+
+namespace Hatchetfall.Game.World;
+
+/// <summary>
+/// Puts a lookout back up at every start of its level: its bones return to the pose they were built in
+/// and the enemy is enabled afresh (alive, full health, the ragdoll kinematic under the animator).
+/// </summary>
+public sealed class LookoutReset : Component
+{
+    private readonly List<(Transform bone, Vector3 position, Quaternion rotation)> _rest = new();
+    private Enemy _enemy = null!;
+
+    protected override void Awake()
+    {
+        _enemy = GetComponent<Enemy>()!;
+        foreach (var body in _enemy.ragdollRoot.gameObject.GetComponentsInChildren<Engine.Physics.Rigidbody>(includeInactive: true))
+        {
+            var bone = body.transform;
+            _rest.Add((bone, bone.localPosition, bone.localRotation));
+        }
+    }
+
+    protected override void Start()
+    {
+        GameManager.Instance?.levelState.Subscribe(this, static (state, self) => self.OnLevelState(state));
+    }
+
+    private void OnLevelState(Enums.LevelState state)
+    {
+        if (state != Enums.LevelState.start || !gameObject.activeInHierarchy || !_enemy.isDead) return;
+        _enemy.enabled = false;
+        foreach (var (bone, position, rotation) in _rest) bone.SetLocalPositionAndRotation(position, rotation);
+        GetComponent<Animator>()?.SetInteger(Enemy.StateParameter, 0);
+        _enemy.enabled = true;
+    }
+}
