@@ -46,6 +46,7 @@ public static class LevelProps
     {
         var root = scene.CreateGameObject("Props", levelObject.transform);
         var random = new System.Random(StableSeed(file.name));
+        var batch = new PropBatch();
         var kind = KindOf(file.theme);
         var snowy = IsSnowy(file.theme);
         var ground = HexColor.Parse(file.theme.ground);
@@ -63,100 +64,110 @@ public static class LevelProps
                 var spot = point + side * (sign * lateral) + Forward(side) * along;
                 if (!IsClear(file, spot, standsInWater: kind == Kind.Waterside)) continue;
                 var wet = InWater(file, spot);
-                Place(scene, root.transform, kind, snowy, wet, spot, random, ground, obstacle);
-                if (!snowy && !wet && random.NextDouble() < 0.45) Patch(scene, root.transform, point + side * (sign * (2.5f + (float)random.NextDouble() * 4f)), random, ground);
+                Place(batch, scene, root.transform, kind, snowy, wet, spot, random, ground, obstacle);
+                if (!snowy && !wet && random.NextDouble() < 0.45) Patch(batch, scene, root.transform, point + side * (sign * (2.5f + (float)random.NextDouble() * 4f)), random, ground);
             }
-            if (kind == Kind.Woods && i >= 1 && i < count && i % 3 != 2) Fence(scene, root.transform, file, point, side, obstacle);
+            if (kind == Kind.Woods && i >= 1 && i < count && i % 3 != 2) Fence(batch, scene, root.transform, file, point, side, obstacle);
         }
         // Scenery throws no shadows: a shadow pass over every prop costs more frames than it shows.
-        foreach (var renderer in root.GetComponentsInChildren<MeshRenderer>()) renderer.castShadows = false;
+        batch.Bake(scene, root.transform);
     }
 
-    private static void Place(Scene scene, Transform root, Kind kind, bool snowy, bool wet, Vector3 spot, System.Random random, Color ground, Color obstacle)
+    /// <summary>A part of a prop: its own object under the prop, drawn through the batch.</summary>
+    private static Transform Part(PropBatch batch, Transform parent, string name, Vector3 localPosition, Vector3 size, PrimitiveType shape, Color colour, bool receiveShadows = true)
+    {
+        var part = parent.gameObject.scene.CreateGameObject(name, parent);
+        part.transform.localPosition = localPosition;
+        part.transform.localScale = size;
+        batch.Add(part.transform, shape, colour.WithAlpha(1f), receiveShadows);
+        return part.transform;
+    }
+
+    private static void Place(PropBatch batch, Scene scene, Transform root, Kind kind, bool snowy, bool wet, Vector3 spot, System.Random random, Color ground, Color obstacle)
     {
         var roll = random.NextDouble();
         var size = 0.8f + (float)random.NextDouble() * 0.6f;
         switch (kind)
         {
             case Kind.Woods when roll < 0.75:
-                Tree(scene, root, spot, size, Leaves(ground, random));
+                Tree(batch, scene, root, spot, size, Leaves(ground, random));
                 break;
             case Kind.Highlands when roll < 0.6:
-                Pine(scene, root, spot, size, snowy, Needles(ground));
+                Pine(batch, scene, root, spot, size, snowy, Needles(ground));
                 break;
             case Kind.Waterside when roll < 0.55:
-                Reeds(scene, root, spot, random);
+                Reeds(batch, scene, root, spot, random);
                 break;
             case Kind.Waterside when roll < 0.75 || wet:
-                Post(scene, root, spot, size);
+                Post(batch, scene, root, spot, size);
                 break;
             case Kind.Forge when roll < 0.2:
-                Brazier(scene, root, spot);
+                Brazier(batch, scene, root, spot);
                 break;
             default:
-                Rock(scene, root, spot, size, snowy, obstacle, random);
+                Rock(batch, scene, root, spot, size, snowy, obstacle, random);
                 break;
         }
     }
 
-    private static void Tree(Scene scene, Transform root, Vector3 spot, float size, Color leaves)
+    private static void Tree(PropBatch batch, Scene scene, Transform root, Vector3 spot, float size, Color leaves)
     {
         var tree = Group(scene, root, "Tree", spot, size);
-        PrimitivePart.Add(scene, tree, "Trunk", new Vector3(0f, 1.1f, 0f), new Vector3(0.32f, 1.1f, 0.32f), PrimitiveType.Cylinder, Bark);
-        PrimitivePart.Add(scene, tree, "Crown", new Vector3(0f, 2.7f, 0f), new Vector3(2.1f, 1.9f, 2.1f), PrimitiveType.Sphere, leaves);
-        if (size > 1.1f) PrimitivePart.Add(scene, tree, "Crown Top", new Vector3(0.25f, 3.5f, -0.15f), new Vector3(1.4f, 1.3f, 1.4f), PrimitiveType.Sphere, leaves * 1.12f);
+        Part(batch, tree, "Trunk", new Vector3(0f, 1.1f, 0f), new Vector3(0.32f, 1.1f, 0.32f), PrimitiveType.Cylinder, Bark);
+        Part(batch, tree, "Crown", new Vector3(0f, 2.7f, 0f), new Vector3(2.1f, 1.9f, 2.1f), PrimitiveType.Sphere, leaves);
+        if (size > 1.1f) Part(batch, tree, "Crown Top", new Vector3(0.25f, 3.5f, -0.15f), new Vector3(1.4f, 1.3f, 1.4f), PrimitiveType.Sphere, leaves * 1.12f);
     }
 
-    private static void Pine(Scene scene, Transform root, Vector3 spot, float size, bool snowy, Color needles)
+    private static void Pine(PropBatch batch, Scene scene, Transform root, Vector3 spot, float size, bool snowy, Color needles)
     {
         var pine = Group(scene, root, "Pine", spot, size);
-        PrimitivePart.Add(scene, pine, "Trunk", new Vector3(0f, 0.6f, 0f), new Vector3(0.28f, 0.6f, 0.28f), PrimitiveType.Cylinder, Bark);
+        Part(batch, pine, "Trunk", new Vector3(0f, 0.6f, 0f), new Vector3(0.28f, 0.6f, 0.28f), PrimitiveType.Cylinder, Bark);
         for (var tier = 0; tier < 2; tier++)
         {
             var width = 2.2f - tier * 0.8f;
             var y = 1.5f + tier * 1.1f;
-            PrimitivePart.Add(scene, pine, "Tier", new Vector3(0f, y, 0f), new Vector3(width, 0.45f, width), PrimitiveType.Cylinder, needles * (1f + tier * 0.06f));
-            if (snowy) PrimitivePart.Add(scene, pine, "Snow", new Vector3(0f, y + 0.42f, 0f), new Vector3(width * 0.8f, 0.18f, width * 0.8f), PrimitiveType.Sphere, Snow);
+            Part(batch, pine, "Tier", new Vector3(0f, y, 0f), new Vector3(width, 0.45f, width), PrimitiveType.Cylinder, needles * (1f + tier * 0.06f));
+            if (snowy) Part(batch, pine, "Snow", new Vector3(0f, y + 0.42f, 0f), new Vector3(width * 0.8f, 0.18f, width * 0.8f), PrimitiveType.Sphere, Snow);
         }
     }
 
-    private static void Rock(Scene scene, Transform root, Vector3 spot, float size, bool snowy, Color obstacle, System.Random random)
+    private static void Rock(PropBatch batch, Scene scene, Transform root, Vector3 spot, float size, bool snowy, Color obstacle, System.Random random)
     {
         var rock = Group(scene, root, "Rock", spot, size);
         var stone = Color.Lerp(obstacle, new Color(0.55f, 0.55f, 0.55f), 0.5f);
-        PrimitivePart.Add(scene, rock, "Stone", new Vector3(0f, 0.35f, 0f), new Vector3(1.5f, 0.9f, 1.2f), PrimitiveType.Sphere, stone);
-        if (random.NextDouble() < 0.6) PrimitivePart.Add(scene, rock, "Pebble", new Vector3(0.9f, 0.2f, 0.4f), new Vector3(0.7f, 0.45f, 0.6f), PrimitiveType.Sphere, stone * 0.9f);
-        if (snowy) PrimitivePart.Add(scene, rock, "Snow", new Vector3(0f, 0.75f, 0f), new Vector3(1.1f, 0.3f, 0.9f), PrimitiveType.Sphere, Snow);
+        Part(batch, rock, "Stone", new Vector3(0f, 0.35f, 0f), new Vector3(1.5f, 0.9f, 1.2f), PrimitiveType.Sphere, stone);
+        if (random.NextDouble() < 0.6) Part(batch, rock, "Pebble", new Vector3(0.9f, 0.2f, 0.4f), new Vector3(0.7f, 0.45f, 0.6f), PrimitiveType.Sphere, stone * 0.9f);
+        if (snowy) Part(batch, rock, "Snow", new Vector3(0f, 0.75f, 0f), new Vector3(1.1f, 0.3f, 0.9f), PrimitiveType.Sphere, Snow);
     }
 
-    private static void Reeds(Scene scene, Transform root, Vector3 spot, System.Random random)
+    private static void Reeds(PropBatch batch, Scene scene, Transform root, Vector3 spot, System.Random random)
     {
         var reeds = Group(scene, root, "Reeds", spot, 1f);
         var green = new Color(0.55f, 0.62f, 0.3f);
         for (var i = 0; i < 4; i++)
         {
             var at = new Vector3(((float)random.NextDouble() - 0.5f) * 0.8f, 0.55f, ((float)random.NextDouble() - 0.5f) * 0.8f);
-            PrimitivePart.Add(scene, reeds, "Reed", at, new Vector3(0.06f, 0.55f + (float)random.NextDouble() * 0.3f, 0.06f), PrimitiveType.Cylinder, green * (0.9f + i * 0.05f));
+            Part(batch, reeds, "Reed", at, new Vector3(0.06f, 0.55f + (float)random.NextDouble() * 0.3f, 0.06f), PrimitiveType.Cylinder, green * (0.9f + i * 0.05f));
         }
     }
 
-    private static void Post(Scene scene, Transform root, Vector3 spot, float size)
+    private static void Post(PropBatch batch, Scene scene, Transform root, Vector3 spot, float size)
     {
         var post = Group(scene, root, "Post", spot, size);
         // Piles reach down into the water or the ground beside a pier.
-        PrimitivePart.Add(scene, post, "Pile", new Vector3(0f, -0.3f, 0f), new Vector3(0.3f, 1.7f, 0.3f), PrimitiveType.Cylinder, Bark * 0.85f);
-        PrimitivePart.Add(scene, post, "Rope", new Vector3(0f, 1.1f, 0f), new Vector3(0.34f, 0.06f, 0.34f), PrimitiveType.Cylinder, new Color(0.8f, 0.72f, 0.5f));
+        Part(batch, post, "Pile", new Vector3(0f, -0.3f, 0f), new Vector3(0.3f, 1.7f, 0.3f), PrimitiveType.Cylinder, Bark * 0.85f);
+        Part(batch, post, "Rope", new Vector3(0f, 1.1f, 0f), new Vector3(0.34f, 0.06f, 0.34f), PrimitiveType.Cylinder, new Color(0.8f, 0.72f, 0.5f));
     }
 
-    private static void Brazier(Scene scene, Transform root, Vector3 spot)
+    private static void Brazier(PropBatch batch, Scene scene, Transform root, Vector3 spot)
     {
         var brazier = Group(scene, root, "Brazier", spot, 1f);
-        PrimitivePart.Add(scene, brazier, "Stand", new Vector3(0f, 0.5f, 0f), new Vector3(0.18f, 0.5f, 0.18f), PrimitiveType.Cylinder, new Color(0.2f, 0.2f, 0.22f));
-        PrimitivePart.Add(scene, brazier, "Bowl", new Vector3(0f, 1.05f, 0f), new Vector3(0.7f, 0.12f, 0.7f), PrimitiveType.Cylinder, new Color(0.25f, 0.23f, 0.22f));
-        PrimitivePart.Add(scene, brazier, "Fire", new Vector3(0f, 1.25f, 0f), new Vector3(0.5f, 0.4f, 0.5f), PrimitiveType.Sphere, Ember);
+        Part(batch, brazier, "Stand", new Vector3(0f, 0.5f, 0f), new Vector3(0.18f, 0.5f, 0.18f), PrimitiveType.Cylinder, new Color(0.2f, 0.2f, 0.22f));
+        Part(batch, brazier, "Bowl", new Vector3(0f, 1.05f, 0f), new Vector3(0.7f, 0.12f, 0.7f), PrimitiveType.Cylinder, new Color(0.25f, 0.23f, 0.22f));
+        Part(batch, brazier, "Fire", new Vector3(0f, 1.25f, 0f), new Vector3(0.5f, 0.4f, 0.5f), PrimitiveType.Sphere, Ember);
     }
 
-    private static void Fence(Scene scene, Transform root, LevelFile file, Vector3 point, Vector3 side, Color obstacle)
+    private static void Fence(PropBatch batch, Scene scene, Transform root, LevelFile file, Vector3 point, Vector3 side, Color obstacle)
     {
         var wood = Color.Lerp(obstacle, Bark, 0.5f);
         foreach (var sign in new[] { -1f, 1f })
@@ -165,18 +176,16 @@ public static class LevelProps
             if (!IsClear(file, at) || !IsClear(file, at + Forward(side) * Step)) continue;
             var fence = scene.CreateGameObject("Fence", root);
             fence.transform.SetPositionAndRotation(at, Rotation.LookRotation(Forward(side), Vector3.UnitY));
-            PrimitivePart.Add(scene, fence.transform, "Post", new Vector3(0f, 0.5f, 0f), new Vector3(0.14f, 1f, 0.14f), PrimitiveType.Box, wood * 0.85f);
-            PrimitivePart.Add(scene, fence.transform, "Rail", new Vector3(0f, 0.75f, Step / 2f), new Vector3(0.07f, 0.12f, Step), PrimitiveType.Box, wood);
+            Part(batch, fence.transform, "Post", new Vector3(0f, 0.5f, 0f), new Vector3(0.14f, 1f, 0.14f), PrimitiveType.Box, wood * 0.85f);
+            Part(batch, fence.transform, "Rail", new Vector3(0f, 0.75f, Step / 2f), new Vector3(0.07f, 0.12f, Step), PrimitiveType.Box, wood);
         }
     }
 
-    private static void Patch(Scene scene, Transform root, Vector3 spot, System.Random random, Color ground)
+    private static void Patch(PropBatch batch, Scene scene, Transform root, Vector3 spot, System.Random random, Color ground)
     {
         var shade = 0.93f + (float)random.NextDouble() * 0.1f;
         var radius = 1.5f + (float)random.NextDouble() * 2.5f;
-        var patch = PrimitivePart.Add(scene, root, "Patch", spot + new Vector3(0f, 0.012f, 0f), new Vector3(radius, 0.004f, radius * 0.7f), PrimitiveType.Cylinder, ground * shade);
-        patch.castShadows = false;
-        patch.receiveShadows = false;
+        Part(batch, root, "Patch", spot + new Vector3(0f, 0.012f, 0f), new Vector3(radius, 0.004f, radius * 0.7f), PrimitiveType.Cylinder, ground * shade, receiveShadows: false);
     }
 
     private static Transform Group(Scene scene, Transform root, string name, Vector3 spot, float size)

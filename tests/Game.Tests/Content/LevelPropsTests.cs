@@ -25,12 +25,16 @@ public class LevelPropsTests
 
         Assert.Equal(first, second);
         foreach (var collider in props.GetComponentsInChildren<Collider>(includeInactive: true)) Assert.Fail($"{levelName}: the prop {collider.name} has a collider");
+        // Drawn as a few merged meshes, not one renderer per part.
+        var renderers = props.GetComponentsInChildren<MeshRenderer>();
+        Assert.InRange(renderers.Length, 1, 40);
+        Assert.All(renderers, r => Assert.False(r.castShadows));
         foreach (var marker in file.spawnPoints)
         {
             for (var i = 0; i < props.transform.childCount; i++)
             {
                 var prop = props.transform.GetChild(i);
-                if (prop.name == "Patch") continue;
+                if (prop.name is "Patch" or "Props Mesh") continue;
                 var gap = prop.position - marker.position;
                 gap.Y = 0f;
                 Assert.True(gap.Length() >= 3f, $"{levelName}: a {prop.name} stands {gap.Length():F1} m from a spawn point");
