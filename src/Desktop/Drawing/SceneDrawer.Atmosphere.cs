@@ -29,8 +29,8 @@ internal sealed partial class SceneDrawer
     {
         var sky = camera.backgroundColor;
         var horizon = (int)(screen.height * 0.48f);
+        // The screen is cleared to the haze; only the upper sky needs its gradient.
         Raylib.DrawRectangleGradientV(0, 0, screen.width, horizon, ColorConvert.ToLibrary(Zenith(sky)), ColorConvert.ToLibrary(Haze(sky)));
-        Raylib.DrawRectangle(0, horizon, screen.width, screen.height - horizon, ColorConvert.ToLibrary(Haze(sky)));
     }
 
     private void SetFog(Camera camera)

@@ -76,7 +76,7 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
     {
         Collect(scene);
         var camera = scene.mainCamera;
-        Raylib.ClearBackground(camera != null ? ColorConvert.ToLibrary(camera.backgroundColor) : new Raylib_cs.Color(20, 22, 28, 255));
+        Raylib.ClearBackground(camera != null ? ColorConvert.ToLibrary(Haze(camera.backgroundColor)) : new Raylib_cs.Color(20, 22, 28, 255));
         if (camera != null) DrawSky(camera, scene.Screen);
         if (camera != null) DrawWorld(scene, camera);
         _vignette.Draw(scene);

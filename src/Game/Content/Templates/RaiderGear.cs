@@ -4,7 +4,7 @@ namespace Hatchetfall.Game.Content.Templates;
 
 /// <summary>
 /// What makes a ragdoll read as a raider at a glance, even small and far off: a round iron helmet
-/// with a rim and two horns, a thick beard, and a belt with a buckle. Drawn only, on the body parts
+/// with two horns, a thick beard, and a belt. Drawn only, on the body parts
 /// they belong to, so they move, flash and turn grey with them; the body's joints and colliders are
 /// not touched.
 /// </summary>
@@ -14,20 +14,16 @@ internal static class RaiderGear
     private static readonly Color Horn = new(0.93f, 0.88f, 0.74f);
     private static readonly Color Beard = new(0.66f, 0.34f, 0.14f);
     private static readonly Color Leather = new(0.24f, 0.16f, 0.1f);
-    private static readonly Color Brass = new(0.95f, 0.75f, 0.25f);
 
     public static void Add(HumanoidRagdoll body)
     {
         var head = body.head.transform;
         Piece(head, "Helmet", new Vector3(0f, 0.16f, 0f), Quaternion.Identity, new Vector3(0.25f, 0.19f, 0.25f), PrimitiveType.Sphere, Iron);
-        Piece(head, "Helmet Rim", new Vector3(0f, 0.15f, 0f), Quaternion.Identity, new Vector3(0.255f, 0.02f, 0.255f), PrimitiveType.Cylinder, Iron * 0.8f);
         Piece(head, "Horn", new Vector3(-0.13f, 0.23f, 0f), Rotation.Euler(0f, 0f, 38f), new Vector3(0.045f, 0.12f, 0.045f), PrimitiveType.Capsule, Horn);
         Piece(head, "Horn", new Vector3(0.13f, 0.23f, 0f), Rotation.Euler(0f, 0f, -38f), new Vector3(0.045f, 0.12f, 0.045f), PrimitiveType.Capsule, Horn);
         Piece(head, "Beard", new Vector3(0f, 0.04f, 0.075f), Quaternion.Identity, new Vector3(0.16f, 0.15f, 0.1f), PrimitiveType.Sphere, Beard);
 
-        var pelvis = body.pelvis.transform;
-        Piece(pelvis, "Belt", new Vector3(0f, 0.08f, 0f), Quaternion.Identity, new Vector3(0.33f, 0.06f, 0.21f), PrimitiveType.Box, Leather);
-        Piece(pelvis, "Buckle", new Vector3(0f, 0.08f, 0.108f), Quaternion.Identity, new Vector3(0.07f, 0.05f, 0.015f), PrimitiveType.Box, Brass);
+        Piece(body.pelvis.transform, "Belt", new Vector3(0f, 0.08f, 0f), Quaternion.Identity, new Vector3(0.33f, 0.06f, 0.21f), PrimitiveType.Box, Leather);
     }
 
     private static void Piece(Transform part, string name, Vector3 position, Quaternion rotation, Vector3 size, PrimitiveType shape, Color colour)
