@@ -4,7 +4,7 @@ namespace Hatchetfall.Game.Content;
 /// Gathers the parts of a level's scenery and draws them as a few meshes, one per colour, instead of
 /// one renderer per part: a level's trees, rocks and fences then cost a handful of draws. Each part
 /// keeps its own object (so its place can still be read); only the drawing is merged. Close shades
-/// share a mesh.
+/// share a mesh, and round parts are drawn with coarse shapes.
 /// </summary>
 internal sealed class PropBatch
 {
@@ -21,7 +21,7 @@ internal sealed class PropBatch
             bucket = new Bucket(new Color(key.Item1 / Shades, key.Item2 / Shades, key.Item3 / Shades));
             _buckets.Add(key, bucket);
         }
-        bucket.Append(PrimitiveMeshes.Get(shape), part.localToWorldMatrix);
+        bucket.Append(LowPolyMeshes.For(shape), part.localToWorldMatrix);
     }
 
     /// <summary>Makes one drawn, shadowless mesh per colour under <paramref name="root"/>.</summary>
