@@ -55,6 +55,7 @@ public sealed class Barrel : Component
         }
         AnnounceKills(kills);
         PlayExplosion(p);
+        Audio.Play(SoundNames.Barrel);
         gameObject.SetActive(false);
     }
 

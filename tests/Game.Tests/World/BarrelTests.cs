@@ -1,4 +1,5 @@
 using System.Globalization;
+using Hatchetfall.Game.Audio;
 using Hatchetfall.Game.Tests.Enemies;
 
 namespace Hatchetfall.Game.Tests.World;
@@ -43,6 +44,7 @@ public class BarrelTests
         Assert.Equal(expected, label.text);
         Assert.True(label.gameObject.activeSelf);
         Assert.False(barrel.gameObject.activeSelf);
+        Assert.Equal(1, game.scene.Audio.PlayCount(SoundNames.Barrel));
         Assert.True(barrel.explodeParticle.isPlaying);
         game.Frames(2);
         Assert.All(all, h => Assert.True(h.controller!.isLimp));
