@@ -79,7 +79,7 @@ internal static class WindowHost
             var hosted = live.current;
             var scene = hosted.scene;
             UpdateScreen(scene.Screen);
-            var optionsOpen = overlay.Frame(presses, scene.Screen.width, scene.Screen.height, out var escapeTaken);
+            var optionsOpen = overlay.Frame(presses, clicks, scene.Screen.width, scene.Screen.height, out var escapeTaken);
             if (!escapeTaken && !optionsOpen && presses.WasPressed(KeyboardKey.Escape)) paused = !paused;
             if (!paused && !optionsOpen)
             {

@@ -15,6 +15,7 @@ public static class GameScene
 {
     public static Scene Build(GameSceneOptions options)
     {
+        SoundRecipes.Prepare();
         var levelFiles = LevelFileReader.ReadAll(options.levelsFolder);
         var scene = new Scene(options.seed, options.settings, options.debug);
         Layers.Define(scene.Layers);
