@@ -1,4 +1,5 @@
 using Hatchetfall.Engine.Physics;
+using Hatchetfall.Game.Audio;
 using Hatchetfall.Game.Content.Levels;
 using Hatchetfall.Game.Content.Templates;
 
@@ -86,6 +87,23 @@ public class SimpleEnemyTests
         stage.Frames(20);
         var chest = stage.enemy.ragdollRoot.gameObject.GetComponentsInChildren<Rigidbody>().First(b => b.gameObject.name == "Chest");
         Assert.True(chest.velocity.X < -1f, $"the chest flew at {chest.velocity}");
+    }
+
+    [Fact]
+    public void EveryDartIsHeardStrikingAndTheLethalOneAlsoSoundsTheKill()
+    {
+        var stage = new Stage();
+        stage.Strike(Vector3.UnitZ);
+        stage.Frames(40);
+        stage.Strike(Vector3.UnitZ);
+        stage.Frames(40);
+        Assert.Equal(2, stage.scene.Audio.PlayCount(SoundNames.HitChest));
+        Assert.Equal(0, stage.scene.Audio.PlayCount(SoundNames.Kill));
+
+        stage.Strike(Vector3.UnitZ);
+
+        Assert.Equal(3, stage.scene.Audio.PlayCount(SoundNames.HitChest));
+        Assert.Equal(1, stage.scene.Audio.PlayCount(SoundNames.Kill));
     }
 
     [Fact]
