@@ -11,6 +11,7 @@ internal static class Program
         ["level"] = LevelBenchmark.Run,
         ["boss"] = BossBenchmark.Run,
         ["walker"] = WalkerBenchmark.Run,
+        ["soak"] = SoakBenchmark.Run,
     };
 
     private static int Main(string[] args)

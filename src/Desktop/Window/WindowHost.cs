@@ -19,11 +19,9 @@ internal static class WindowHost
     private static readonly object ResumeKey = new();
 
     /// <summary>Runs until the window closes or the frame count is reached; returns the exit code.</summary>
-    public static int Run(LiveScene live, HostOptions options, FrameStats stats, ReportFigures figures, DebugLog debug, OptionsOverlay overlay)
+    public static int Run(LiveScene live, HostOptions options, FrameStats stats, ReportFigures figures, DebugLog debug, OptionsOverlay overlay, ExitSignals signals)
     {
-        // The library's own F12 screenshot writes into the working folder: keep that inside the data folder.
-        var shots = Directory.CreateDirectory(Path.Combine(options.dataDirectory, "screenshots")).FullName;
-        Environment.CurrentDirectory = shots;
+        KeepLibraryScreenshotsIn(Path.Combine(options.dataDirectory, "screenshots"));
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow);
         Raylib.InitWindow(1280, 720, "Hatchetfall");
@@ -37,7 +35,7 @@ internal static class WindowHost
         try
         {
             using var drawer = new SceneDrawer(Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts", "DejaVuSans-Bold.ttf"), debug.Log);
-            return Loop(live, options, stats, figures, drawer, debug, overlay);
+            return Loop(live, options, stats, figures, drawer, debug, overlay, signals);
         }
         finally
         {
@@ -45,7 +43,21 @@ internal static class WindowHost
         }
     }
 
-    private static int Loop(LiveScene live, HostOptions options, FrameStats stats, ReportFigures figures, SceneDrawer drawer, DebugLog debug, OptionsOverlay overlay)
+    // The library's own F12 screenshot writes into the working folder: keep that inside the data
+    // folder, where it can be written.
+    private static void KeepLibraryScreenshotsIn(string folder)
+    {
+        try
+        {
+            Environment.CurrentDirectory = Directory.CreateDirectory(folder).FullName;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A data folder that cannot be written: F12 then writes where the program was started.
+        }
+    }
+
+    private static int Loop(LiveScene live, HostOptions options, FrameStats stats, ReportFigures figures, SceneDrawer drawer, DebugLog debug, OptionsOverlay overlay, ExitSignals signals)
     {
         overlay.Start();
         var paused = false;
@@ -54,7 +66,7 @@ internal static class WindowHost
         var presses = new KeyPresses();
         var frame = 0;
         var shotTaken = false;
-        while (!Raylib.WindowShouldClose())
+        while (!Raylib.WindowShouldClose() && !signals.requested)
         {
             if (WaitWhileMinimised(live.current.scene, debug)) continue;
             stats.BeginFrame();
@@ -90,8 +102,13 @@ internal static class WindowHost
                 var colors = Screenshot.Take(file);
                 figures.Set("screenshot", file);
                 figures.Set("screenshotDistinctColors", (long)colors);
+                if (colors == 0)
+                {
+                    Console.Error.WriteLine($"hatchetfall: the screenshot could not be written to {file}");
+                    Raylib.EndDrawing();
+                    return DesktopApp.OutputError;
+                }
                 shotTaken = true;
-                if (colors == 0) Console.Error.WriteLine($"hatchetfall: the screenshot could not be written to {file}");
             }
             stats.EndFrame();
             Raylib.EndDrawing();
@@ -104,7 +121,7 @@ internal static class WindowHost
             if (shotTaken && options.frames == null) break;
         }
         figures.Set("shadows", drawer.shadows);
-        return options.screenshotFile != null && !shotTaken ? 1 : 0;
+        return options.screenshotFile != null && !shotTaken && !signals.requested ? DesktopApp.OutputError : 0;
     }
 
     /// <summary>

@@ -83,18 +83,21 @@ public sealed class LevelManager : Component
     public void StartNextLevel()
     {
         currentLevel.gameObject.SetActive(false);
-        currentLevelIndex.Value++;
+        currentLevelIndex.Value = NextIndex(currentLevelIndex.Value);
         StartLevel();
     }
 
     public void PrepareNextLevel()
     {
         ClearLevel();
-        Settings.SetInt(StoredKeys.Level, currentLevelIndex.Value + 1);
+        Settings.SetInt(StoredKeys.Level, NextIndex(currentLevelIndex.Value));
         currentLevel.gameObject.SetActive(false);
-        currentLevelIndex.Value++;
+        currentLevelIndex.Value = NextIndex(currentLevelIndex.Value);
         PrepareLevel();
     }
+
+    /// <summary>The index after <paramref name="index"/>; the last index a 32-bit number holds is followed by itself, never by a negative one.</summary>
+    public static int NextIndex(int index) => Mathf.AddClamped(index, 1);
 
     /// <summary>
     /// The level index the stored value stands for. A damaged or hand-edited store may hold a negative

@@ -97,7 +97,7 @@ public sealed class UIManager : Component
     {
         Debug.Log("Subcribeee Upgrde Panel");
         upgradeCost.text = Economy.Of(scene).CalculateUpgradeCost().ToString(CultureInfo.InvariantCulture);
-        txtUpgradeLevel.text = "LEVEL " + (_playerController.currentUpgradeLevel.Value + 2).ToString(CultureInfo.InvariantCulture);
+        txtUpgradeLevel.text = "LEVEL " + (_playerController.currentUpgradeLevel.Value + 2L).ToString(CultureInfo.InvariantCulture);
     }
 
     // The pressed colour tells whether the balance buys the next upgrade; equal is too little, as
@@ -115,9 +115,9 @@ public sealed class UIManager : Component
     private void ShowLevel(int index)
     {
         if (index == 0) ShowTutorial();
-        levelText.text = "LEVEL " + (index + 1).ToString(CultureInfo.InvariantCulture);
+        levelText.text = "LEVEL " + (index + 1L).ToString(CultureInfo.InvariantCulture);
         var block = index / LevelsPerBlock;
-        var first = block * LevelsPerBlock;
+        var first = (long)block * LevelsPerBlock;
         levelText1.text = (first + 1).ToString(CultureInfo.InvariantCulture);
         levelText2.text = (first + 2).ToString(CultureInfo.InvariantCulture);
         levelText3.text = (first + 3).ToString(CultureInfo.InvariantCulture);

@@ -24,7 +24,7 @@ public class EnemyTemplateTests
         Assert.Equal(Layers.EnemyRootNumber, root.layer);
         Assert.True(root.GetComponent<Collider>() is SphereCollider { isTrigger: true });
         Assert.True(root.GetComponent<Animator>()!.HasState(0, "Walk"));
-        Assert.Equal(EnemyTemplate.KillRadius, enemy.currentStopDistance);
+        Assert.Equal(1.6f, enemy.currentStopDistance);
         Assert.True(enemy.makeFat);
         Assert.Same(Part(enemy, "Chest").gameObject.GetComponent<Rigidbody>(), enemy.mainRigidBody);
         Assert.Null(enemy.target);
