@@ -64,6 +64,7 @@ internal static class WindowHost
         var wasFocused = Raylib.IsWindowFocused();
         var budget = new ShadowBudget(ShadowBudgetMs());
         var presses = new KeyPresses();
+        using var buttonPresses = X11ButtonPresses.TryOpen();
         var frame = 0;
         var shotTaken = false;
         while (!Raylib.WindowShouldClose() && !signals.requested)
@@ -71,6 +72,7 @@ internal static class WindowHost
             if (WaitWhileMinimised(live.current.scene, debug)) continue;
             stats.BeginFrame();
             presses.Read();
+            var clicks = buttonPresses?.TakePresses() ?? 0;
             var focused = Raylib.IsWindowFocused();
             if (wasFocused && !focused) paused = true;
             wasFocused = focused;
@@ -83,7 +85,7 @@ internal static class WindowHost
             {
                 var frameTime = options.fixedFrameTime ? HeadlessHost.FrameTime : Raylib.GetFrameTime();
                 if (hosted.drivesInput) hosted.BeforeFrame(frameTime);
-                else InputBridge.Feed(scene.Input, scene.Screen, presses);
+                else InputBridge.Feed(scene.Input, scene.Screen, presses, clicks);
                 live.Tick(frameTime);
                 if (!ReferenceEquals(scene, live.scene))
                 {

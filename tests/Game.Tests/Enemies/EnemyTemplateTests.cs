@@ -38,7 +38,7 @@ public class EnemyTemplateTests
         Assert.Equal(10, joints.Length);
         Assert.All(joints, j => Assert.Equal(ConfigurableJointMotion.Limited, j.angularXMotion));
         var meshes = root.GetComponentsInChildren<SkinnedMeshRenderer>();
-        Assert.Equal(11, meshes.Length);
+        Assert.Equal(11, meshes.Count(m => m.name.EndsWith(" Mesh", StringComparison.Ordinal)));
         Assert.All(meshes, m => Assert.True(m.sharedMaterial!.HasProperty(Material.BaseColor) && m.sharedMaterial.HasProperty(Material.Strength)));
     }
 

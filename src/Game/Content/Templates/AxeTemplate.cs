@@ -59,16 +59,17 @@ public static class AxeTemplate
         var trailObject = scene.CreateGameObject("Trail", turned.transform);
         trailObject.transform.localPosition = new Vector3(0f, AxeModels.HeadHeight - AxeModels.MiddleAboveGrip, 0.1f);
         var trail = trailObject.AddComponent<TrailRenderer>();
-        trail.time = 0.25f;
+        trail.time = 0.12f;
         trail.minVertexDistance = 0.05f;
-        trail.startWidth = 0.06f;
+        trail.startWidth = 0.03f;
         trail.endWidth = 0f;
-        trail.startColor = new Color(1f, 1f, 1f, 0.85f);
+        trail.startColor = new Color(1f, 1f, 1f, 0.6f);
         trail.endColor = new Color(1f, 0.95f, 0.8f, 0f);
 
         var bullet = axe.AddComponent<Bullet>();
         bullet.bulletObjects = models;
         bullet.stickOnHit = true;
         axe.AddComponent<ReturnObjectToPool>().returnAfterSec = Lifetime;
+        axe.AddComponent<SpentAxeFade>().lifetime = Lifetime;
     }
 }

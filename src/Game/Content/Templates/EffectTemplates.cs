@@ -39,6 +39,8 @@ public static class EffectTemplates
         var text = label.AddComponent<TextMesh>();
         text.text = HitText;
         text.characterSize = 0.45f;
+        text.minScreenShare = 0.035f;
+        text.maxScreenShare = 0.075f;
 
         var animator = root.AddComponent<Animator>();
         var rise = new AnimationClip(Bullet.HitTextState)

@@ -105,6 +105,7 @@ public static class EnemyTemplate
             part.gameObject.AddComponent<CopyLimb>().targetLimb = target;
         }
         EnemyWalk.AddTo(animator, pose.name);
+        RaiderGear.Add(ragdoll);
 
         var enemy = root.AddComponent<RagdollEnemy>();
         enemy.currentStopDistance = KillRadius;
