@@ -3,8 +3,9 @@ using R3;
 namespace Hatchetfall.Game.World;
 
 /// <summary>
-/// Puts a lookout back up at every start of its level: its bones return to the pose they were built in
-/// and the enemy is enabled afresh (alive, full health, the ragdoll kinematic under the animator).
+/// Puts a lookout back up at every start of its level, when an earlier attempt felled or hurt it: its
+/// bones return to the pose they were built in and the enemy is enabled afresh (alive, full health,
+/// the ragdoll kinematic under the animator).
 /// </summary>
 public sealed class LookoutReset : Component
 {
@@ -28,10 +29,13 @@ public sealed class LookoutReset : Component
 
     private void OnLevelState(Enums.LevelState state)
     {
-        if (state != Enums.LevelState.start || !gameObject.activeInHierarchy || !_enemy.isDead) return;
+        if (state != Enums.LevelState.start || !gameObject.activeInHierarchy || !WasStruck()) return;
         _enemy.enabled = false;
         foreach (var (bone, position, rotation) in _rest) bone.SetLocalPositionAndRotation(position, rotation);
         GetComponent<Animator>()?.SetInteger(Enemy.StateParameter, 0);
         _enemy.enabled = true;
     }
+
+    /// <summary>Dead, or hurt by an earlier attempt: a lookout left whole needs nothing.</summary>
+    private bool WasStruck() => _enemy.isDead || _enemy.currentHealth != _enemy.defaultHealth;
 }

@@ -105,6 +105,22 @@ public class EnemyTemplateTests
     }
 
     [Fact]
+    public void TheKeyAInPlayLeavesTheRaidersFollowingTheirClips()
+    {
+        var world = new EnemyBodyFixture();
+        world.Ground();
+        var puppet = world.Spawn(Vector3.Zero, world.Goal(new Vector3(0f, 0f, 30f))).GetComponent<RagdollAnimator>()!;
+        world.Frames(2);
+
+        world.scene.Input.SetKey(KeyCode.A, true);
+        world.Frames(1);
+        world.scene.Input.SetKey(KeyCode.A, false);
+        world.Frames(1);
+
+        Assert.True(puppet.animating);
+    }
+
+    [Fact]
     public void ACopyOfAnEnemyIsAWholeEnemyOfItsOwnThatWalksBesideTheOriginal()
     {
         var world = new EnemyBodyFixture();

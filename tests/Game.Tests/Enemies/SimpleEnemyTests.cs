@@ -1,4 +1,5 @@
 using Hatchetfall.Engine.Physics;
+using Hatchetfall.Game.Audio;
 using Hatchetfall.Game.Content.Levels;
 using Hatchetfall.Game.Content.Templates;
 
@@ -46,7 +47,7 @@ public class SimpleEnemyTests
             for (var i = 0; i < count; i++) scene.Tick(FrameTime);
         }
 
-        private static void BuildDart(GameObject dart)
+        public static void BuildDart(GameObject dart)
         {
             var body = dart.AddComponent<Rigidbody>();
             body.isKinematic = true;
@@ -86,6 +87,23 @@ public class SimpleEnemyTests
         stage.Frames(20);
         var chest = stage.enemy.ragdollRoot.gameObject.GetComponentsInChildren<Rigidbody>().First(b => b.gameObject.name == "Chest");
         Assert.True(chest.velocity.X < -1f, $"the chest flew at {chest.velocity}");
+    }
+
+    [Fact]
+    public void EveryDartIsHeardStrikingAndTheLethalOneAlsoSoundsTheKill()
+    {
+        var stage = new Stage();
+        stage.Strike(Vector3.UnitZ);
+        stage.Frames(40);
+        stage.Strike(Vector3.UnitZ);
+        stage.Frames(40);
+        Assert.Equal(2, stage.scene.Audio.PlayCount(SoundNames.HitChest));
+        Assert.Equal(0, stage.scene.Audio.PlayCount(SoundNames.Kill));
+
+        stage.Strike(Vector3.UnitZ);
+
+        Assert.Equal(3, stage.scene.Audio.PlayCount(SoundNames.HitChest));
+        Assert.Equal(1, stage.scene.Audio.PlayCount(SoundNames.Kill));
     }
 
     [Fact]
@@ -172,6 +190,26 @@ public class SimpleEnemyTests
         Assert.Equal(0.5f + step, one.scene.Time.timeScale, 6);
         Assert.Equal(0.5f + 2f * step, two.scene.Time.timeScale, 5);
         Assert.Equal(two.scene.Time.timeScale * 0.02f, two.scene.Time.fixedDeltaTime, 6);
+    }
+
+    [Fact]
+    public void ALevelStartGivesAHurtLookoutItsFullHealthBack()
+    {
+        using var game = Fixtures.LevelLoopFixture.Create();
+        game.scene.Pools.Register(DartPool, Stage.BuildDart, 2);
+        Enemy lookout;
+        using (game.scene.Loading()) lookout = LookoutTemplate.Build(game.scene, game.levelManager.currentLevel.transform, new LookoutMarker { position = new Vector3(0f, 0f, -30f) });
+        game.Frames(1);
+        game.scene.Pools.Take(DartPool, lookout.transform.position + new Vector3(0f, 1.2f, 0f), Quaternion.Identity);
+        game.Frames(1);
+        Assert.Equal(2, lookout.currentHealth);
+
+        game.gameManager.levelState.Value = Enums.LevelState.fail;
+        game.gameManager.levelState.Value = Enums.LevelState.start;
+        game.Frames(1);
+
+        Assert.False(lookout.isDead);
+        Assert.Equal(3, lookout.currentHealth);
     }
 
     [Fact]

@@ -84,6 +84,7 @@ public static class EnemyTemplate
         var animator = root.AddComponent<Animator>();
         var puppet = root.AddComponent<RagdollAnimator>();
         puppet.dummyRootName = pose.name;
+        puppet.debugToggle = false;
         var driver = root.AddComponent<RagdollPoseDriver>();
         driver.animator = animator;
         driver.puppet = puppet;
