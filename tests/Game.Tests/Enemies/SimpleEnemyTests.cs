@@ -210,6 +210,7 @@ public class SimpleEnemyTests
 
         Assert.False(lookout.isDead);
         Assert.Equal(3, lookout.currentHealth);
+        Assert.True(Rotation.Angle(Quaternion.Identity, lookout.transform.rotation) < 0.01f);
     }
 
     [Fact]
@@ -222,6 +223,7 @@ public class SimpleEnemyTests
         var chest = lookout.ragdollRoot.gameObject.GetComponentsInChildren<Rigidbody>().First(b => b.gameObject.name == "Chest").transform;
         var standing = chest.position;
         lookout.isDead = true;
+        lookout.transform.rotation = Rotation.Euler(0f, 90f, 0f);
         lookout.ragdollRoot.gameObject.GetComponentsInChildren<Rigidbody>().ToList().ForEach(b => b.isKinematic = false);
         game.Frames(60);
         Assert.True(Vector3.Distance(standing, chest.position) > 0.3f);
