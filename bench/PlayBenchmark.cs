@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Text.Json;
 using Hatchetfall.Engine;
+using Hatchetfall.Engine.Analytics;
 using Hatchetfall.Game.Autoplay;
 using Hatchetfall.Game.Scenes;
 using Hatchetfall.Game.Services;
@@ -10,7 +11,8 @@ namespace Hatchetfall.Bench;
 /// <summary>
 /// The game itself, played by the autoplay bot from the menu on: after a warm-up, the median and
 /// 95th-percentile frame time and the bytes allocated per frame on the frame loop's thread while the
-/// bot throws, with the throws and hits of the measured stretch. Prints one JSON object.
+/// bot throws, with the throws and hits of the measured stretch. The analytics events are written to
+/// files in a scratch folder, as the game writes them. Prints one JSON object.
 /// </summary>
 internal static class PlayBenchmark
 {
@@ -21,7 +23,8 @@ internal static class PlayBenchmark
     public static int Run(string[] args)
     {
         _ = args;
-        var scene = GameScene.Build(new GameSceneOptions { seed = 1 });
+        var analytics = Directory.CreateTempSubdirectory("hatchetfall-bench-");
+        var scene = GameScene.Build(new GameSceneOptions { seed = 1, analyticsFolder = analytics.FullName });
         try
         {
             var bot = new AutoplayBot(scene, seed: 1);
@@ -31,6 +34,8 @@ internal static class PlayBenchmark
         finally
         {
             scene.Unload();
+            LocalAnalytics.Close(scene);
+            analytics.Delete(recursive: true);
         }
         return 0;
     }

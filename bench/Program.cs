@@ -9,6 +9,9 @@ internal static class Program
         ["physics"] = args => PhysicsBenchmark.Run(args[1..]),
         ["play"] = PlayBenchmark.Run,
         ["level"] = LevelBenchmark.Run,
+        ["boss"] = BossBenchmark.Run,
+        ["walker"] = WalkerBenchmark.Run,
+        ["soak"] = SoakBenchmark.Run,
     };
 
     private static int Main(string[] args)

@@ -5,7 +5,7 @@ namespace Hatchetfall.Desktop.Tests;
 
 public class HostTests
 {
-    [Theory]
+    [LinuxTheory]
     [InlineData(null, null, null, "neither DISPLAY nor WAYLAND_DISPLAY")]
     [InlineData(":99", null, false, "the display :99 does not answer")]
     [InlineData(":0", null, true, null)]
@@ -13,7 +13,6 @@ public class HostTests
     [InlineData(null, "wayland-0", null, null)]
     public void AWindowIsOpenedOnlyOnADisplayThatAnswers(string? x11, string? wayland, bool? answers, string? complaint)
     {
-        if (!OperatingSystem.IsLinux()) return;
         string? Environment(string name) => name == "DISPLAY" ? x11 : name == "WAYLAND_DISPLAY" ? wayland : null;
 
         var available = Display.IsAvailable(Environment, _ => answers, out var problem);
@@ -52,21 +51,38 @@ public class HostTests
     }
 
     [Fact]
-    public void AHeadlessRunOfTheGameReportsItsFiguresAndOpensTheAskedLevel()
+    public void AHeadlessRunOfTheGameReportsWhatWasPlayedAndOpensTheAskedLevel()
     {
         var folder = Directory.CreateTempSubdirectory("hatchetfall-test-");
         try
         {
+            File.WriteAllText(Path.Combine(folder.FullName, "settings.json"), """{ "format": 1, "ints": { "Coin": 1000 } }""");
             var report = Path.Combine(folder.FullName, "report.json");
-            var code = DesktopApp.Run(["--headless", "--frames", "30", "--level", "3", "--data-dir", folder.FullName, "--report", report], Scenes.Catalog());
+            var code = DesktopApp.Run(["--headless", "--autoplay", "--frames", "900", "--level", "3", "--data-dir", folder.FullName, "--report", report], Scenes.Catalog());
 
             Assert.Equal(0, code);
             using var json = JsonDocument.Parse(File.ReadAllText(report));
             var root = json.RootElement;
             Assert.Equal("game", root.GetProperty("scene").GetString());
-            foreach (var figure in new[] { "levelsStarted", "levelsPassed", "levelsFailed", "coins", "upgrades", "throws", "hits" })
-                Assert.True(root.TryGetProperty(figure, out _), figure);
-            Assert.Contains("\"Level\":3", File.ReadAllText(Path.Combine(folder.FullName, "settings.json")).Replace(" ", "", StringComparison.Ordinal), StringComparison.Ordinal);
+            Assert.Equal(1, root.GetProperty("levelsStarted").GetInt32());
+            Assert.Equal((0, 0), (root.GetProperty("levelsPassed").GetInt32(), root.GetProperty("levelsFailed").GetInt32()));
+            var upgrades = root.GetProperty("upgrades").GetInt32();
+            Assert.InRange(upgrades, 1, 2);
+            var throws = root.GetProperty("throws").GetInt32();
+            var hits = root.GetProperty("hits").GetInt32();
+            Assert.InRange(throws, 1, 60);
+            Assert.InRange(hits, 1, throws);
+            using var settings = JsonDocument.Parse(File.ReadAllText(Path.Combine(folder.FullName, "settings.json")));
+            var stored = settings.RootElement.GetProperty("ints");
+            Assert.Equal(3, stored.GetProperty("Level").GetInt32());
+            // The bot buys upgrades on the menu (300, then 600), each stored with the balance it
+            // leaves; with no pass or fail since, the balance shown is that plus what the crates
+            // paid, 23 coins each.
+            var storedCoin = stored.GetProperty("Coin").GetInt32();
+            Assert.Equal(upgrades == 1 ? 700 : 100, storedCoin);
+            Assert.Equal(upgrades, stored.GetProperty("PlayerUpgradeLevel").GetInt32());
+            var earned = root.GetProperty("coins").GetInt32() - storedCoin;
+            Assert.True(earned >= 0 && earned % 23 == 0, $"the balance moved by {earned}");
         }
         finally
         {

@@ -41,32 +41,37 @@ internal static class HostCommandLine
 
         var result = root.Parse(args);
         var problem = result.Errors.Count > 0 ? result.Errors[0].Message : NotPositive(result, frames) ?? NotPositive(result, screenshotFrame) ?? Negative(result, level);
+        if (problem == null && result.Action is HelpAction)
+        {
+            result.Invoke(new InvocationConfiguration { Output = output, Error = error });
+            return ParseOutcome.Exit(0);
+        }
+        string? dataDirectory = null, screenshotFile = null, reportFile = null, audioCaptureFile = null;
+        problem ??= FolderProblem(dataDir.Name, result.GetValue(dataDir) ?? DefaultDataDirectory(), out dataDirectory)
+            ?? OutputFileProblem(screenshot.Name, result.GetValue(screenshot), out screenshotFile)
+            ?? OutputFileProblem(report.Name, result.GetValue(report), out reportFile)
+            ?? OptionalPath(audioCapture.Name, result.GetValue(audioCapture), out audioCaptureFile);
         if (problem != null)
         {
             error.WriteLine($"hatchetfall: {OneLine(problem)} (see --help)");
             return ParseOutcome.Exit(UsageError);
         }
-        if (result.Action is HelpAction)
-        {
-            result.Invoke(new InvocationConfiguration { Output = output, Error = error });
-            return ParseOutcome.Exit(0);
-        }
         return ParseOutcome.Run(new HostOptions
         {
-            dataDirectory = Path.GetFullPath(result.GetValue(dataDir) ?? DefaultDataDirectory()),
+            dataDirectory = dataDirectory!,
             sceneName = result.GetValue(sceneOption) ?? defaultScene,
             seed = result.GetValue(seed),
             headless = result.GetValue(headless),
             frames = result.GetResult(frames) == null ? null : result.GetValue(frames),
-            screenshotFile = FullPathOrNull(result.GetValue(screenshot)),
+            screenshotFile = screenshotFile,
             screenshotFrame = result.GetValue(screenshotFrame),
-            reportFile = FullPathOrNull(result.GetValue(report)),
+            reportFile = reportFile,
             level = result.GetResult(level) == null ? null : result.GetValue(level),
             autoplay = result.GetValue(autoplay),
             state = result.GetValue(state),
             fixedFrameTime = result.GetValue(fixedFrameTime),
             analytics = !result.GetValue(noAnalytics),
-            audioCapture = FullPathOrNull(result.GetValue(audioCapture)),
+            audioCapture = audioCaptureFile,
         });
     }
 
@@ -83,7 +88,43 @@ internal static class HostCommandLine
     private static string OneLine(string message) =>
         string.Join(' ', message.Split(['\r', '\n', '\t'], StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
 
-    private static string? FullPathOrNull(string? path) => string.IsNullOrWhiteSpace(path) ? null : Path.GetFullPath(path);
+    private static string? FolderProblem(string name, string given, out string? fullPath)
+    {
+        fullPath = null;
+        if (string.IsNullOrWhiteSpace(given)) return $"{name} needs a folder, not an empty text.";
+        return FullPath(name, given, out fullPath);
+    }
+
+    // A file to write must be absent or a regular file: writing renames a new file over it.
+    private static string? OutputFileProblem(string name, string? given, out string? fullPath)
+    {
+        fullPath = null;
+        if (given == null) return null;
+        if (string.IsNullOrWhiteSpace(given)) return $"{name} needs a file name, not an empty text.";
+        if (FullPath(name, given, out fullPath) is { } problem) return problem;
+        return Hosting.OutputFile.Problem(fullPath!) is { } fault ? $"{name} {fullPath} {fault}; give a file name to write." : null;
+    }
+
+    private static string? OptionalPath(string name, string? given, out string? fullPath)
+    {
+        fullPath = null;
+        return string.IsNullOrWhiteSpace(given) ? null : FullPath(name, given, out fullPath);
+    }
+
+    private static string? FullPath(string name, string given, out string? fullPath)
+    {
+        fullPath = null;
+        if (given.Contains('\0', StringComparison.Ordinal)) return $"{name} holds a NUL character.";
+        try
+        {
+            fullPath = Path.GetFullPath(given);
+            return null;
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return $"{name} {given} is not a usable path: {e.Message}";
+        }
+    }
 }
 
 /// <summary>Either options to run with, or an exit code because help was printed or the command line was wrong.</summary>

@@ -17,7 +17,7 @@ namespace Hatchetfall.Desktop.Drawing;
 /// matrix lit by the directional light and the ambient term, shape and sprite particles, trails,
 /// world text, then the canvases. Reads the scene only; one pass over its components collects what to draw.
 /// </summary>
-internal sealed unsafe class SceneDrawer : IDisposable
+internal sealed unsafe partial class SceneDrawer : IDisposable
 {
     private const int CullFront = 0;
     private const int CullBack = 1;
@@ -38,6 +38,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
     private readonly TextDrawer _text;
     private readonly SpriteDrawer _sprites;
     private readonly CanvasDrawer _canvas;
+    private readonly SlowMotionVignette _vignette = new();
     private readonly List<Renderer> _opaque = new();
     private readonly List<Renderer> _transparent = new();
     private readonly List<ParticleSystem> _particles = new();
@@ -75,8 +76,10 @@ internal sealed unsafe class SceneDrawer : IDisposable
     {
         Collect(scene);
         var camera = scene.mainCamera;
-        Raylib.ClearBackground(camera != null ? ColorConvert.ToLibrary(camera.backgroundColor) : new Raylib_cs.Color(20, 22, 28, 255));
+        Raylib.ClearBackground(camera != null ? ColorConvert.ToLibrary(Haze(camera.backgroundColor)) : new Raylib_cs.Color(20, 22, 28, 255));
+        if (camera != null) DrawSky(camera, scene.Screen);
         if (camera != null) DrawWorld(scene, camera);
+        _vignette.Draw(scene);
         _canvas.Draw(_canvases, scene.Screen.height);
         _text.Sweep();
     }
@@ -96,6 +99,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         _effects.Dispose();
         _text.Dispose();
         _sprites.Dispose();
+        _vignette.Dispose();
         Raylib.UnloadShader(_lit);
         Raylib.UnloadShader(_depth);
     }
@@ -140,6 +144,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         Rlgl.SetClipPlanes(camera.nearClipPlane, camera.farClipPlane);
         Raylib.BeginMode3D(view);
         SetLighting(lightDirection, view.Position, castShadows);
+        SetFog(camera);
         Rlgl.SetCullFace(CullFront);
         foreach (var r in _opaque) DrawLit(r);
         DrawShapeParticles();
@@ -250,7 +255,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
             var point = camera.WorldToScreenPoint(label.transform.position);
             if (point.Z <= camera.nearClipPlane || label.text.Length == 0) continue;
             var worldHeight = label.characterSize * MathF.Abs(label.transform.lossyScale.Y);
-            var pixels = worldHeight * height / (2f * point.Z * tanHalf);
+            var pixels = label.ScreenHeight(worldHeight * height / (2f * point.Z * tanHalf), height);
             var at = new Rectangle(point.X, height - point.Y, 0f, 0f);
             _text.Draw(label, label.text, at, pixels, label.anchor, ColorConvert.ToLibrary(label.color), ColorConvert.ToLibrary(label.outlineColor));
         }

@@ -48,14 +48,25 @@ internal sealed class ReportFigures
         return System.Text.Encoding.UTF8.GetString(stream.ToArray());
     }
 
-    /// <summary>Writes the report whole to a temporary file and renames it over the target.</summary>
+    /// <summary>
+    /// Writes the report whole to a temporary file and renames it over the target; refuses, with an
+    /// <see cref="IOException"/>, a target that is not a regular file.
+    /// </summary>
     public void WriteTo(string file)
     {
+        if (OutputFile.Problem(file) is { } problem) throw new IOException($"{file} {problem}");
         var folder = Path.GetDirectoryName(file);
         if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
         var temporary = file + ".tmp";
-        File.WriteAllText(temporary, ToJson() + "\n");
-        File.Move(temporary, file, overwrite: true);
+        try
+        {
+            File.WriteAllText(temporary, ToJson() + "\n");
+            File.Move(temporary, file, overwrite: true);
+        }
+        finally
+        {
+            if (File.Exists(temporary)) File.Delete(temporary);
+        }
     }
 
     private void Put(string name, object value)

@@ -5,7 +5,7 @@ using Hatchetfall.Game.World;
 
 namespace Hatchetfall.Desktop.Play;
 
-/// <summary>The game's figures in the report: levels started, passed and failed, coins, upgrades, throws, hits and hostages hit.</summary>
+/// <summary>The game's figures in the report: levels started, passed and failed, coins, upgrades, throws, hits, hostages hit, boss hits and bosses killed.</summary>
 internal sealed class GameReport(Scene scene) : IReportSource
 {
     public void AddFigures(ReportFigures figures)
@@ -19,5 +19,7 @@ internal sealed class GameReport(Scene scene) : IReportSource
         figures.Set("throws", statistics.throws);
         figures.Set("hits", statistics.hits);
         figures.Set("hostagesHit", statistics.hostagesHit);
+        figures.Set("bossHits", statistics.bossHits);
+        figures.Set("bossesKilled", statistics.bossesKilled);
     }
 }

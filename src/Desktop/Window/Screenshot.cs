@@ -1,3 +1,4 @@
+using Hatchetfall.Desktop.Hosting;
 using Raylib_cs;
 
 namespace Hatchetfall.Desktop.Window;
@@ -11,8 +12,7 @@ internal static unsafe class Screenshot
     /// <summary>Writes the PNG; returns the number of distinct colours on a sampling grid (1 for a blank image), or 0 on failure.</summary>
     public static int Take(string file)
     {
-        var folder = Path.GetDirectoryName(file);
-        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        if (!CanWrite(file)) return 0;
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         try
@@ -23,6 +23,21 @@ internal static unsafe class Screenshot
         finally
         {
             Raylib.UnloadImage(image);
+        }
+    }
+
+    private static bool CanWrite(string file)
+    {
+        if (OutputFile.Problem(file) != null) return false;
+        try
+        {
+            var folder = Path.GetDirectoryName(file);
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
         }
     }
 

@@ -19,11 +19,9 @@ internal static class WindowHost
     private static readonly object ResumeKey = new();
 
     /// <summary>Runs until the window closes or the frame count is reached; returns the exit code.</summary>
-    public static int Run(LiveScene live, HostOptions options, FrameStats stats, ReportFigures figures, DebugLog debug, OptionsOverlay overlay)
+    public static int Run(LiveScene live, HostOptions options, FrameStats stats, ReportFigures figures, DebugLog debug, OptionsOverlay overlay, ExitSignals signals)
     {
-        // The library's own F12 screenshot writes into the working folder: keep that inside the data folder.
-        var shots = Directory.CreateDirectory(Path.Combine(options.dataDirectory, "screenshots")).FullName;
-        Environment.CurrentDirectory = shots;
+        KeepLibraryScreenshotsIn(Path.Combine(options.dataDirectory, "screenshots"));
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow);
         Raylib.InitWindow(1280, 720, "Hatchetfall");
@@ -37,7 +35,7 @@ internal static class WindowHost
         try
         {
             using var drawer = new SceneDrawer(Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts", "DejaVuSans-Bold.ttf"), debug.Log);
-            return Loop(live, options, stats, figures, drawer, debug, overlay);
+            return Loop(live, options, stats, figures, drawer, debug, overlay, signals);
         }
         finally
         {
@@ -45,34 +43,49 @@ internal static class WindowHost
         }
     }
 
-    private static int Loop(LiveScene live, HostOptions options, FrameStats stats, ReportFigures figures, SceneDrawer drawer, DebugLog debug, OptionsOverlay overlay)
+    // The library's own F12 screenshot writes into the working folder: keep that inside the data
+    // folder, where it can be written.
+    private static void KeepLibraryScreenshotsIn(string folder)
+    {
+        try
+        {
+            Environment.CurrentDirectory = Directory.CreateDirectory(folder).FullName;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A data folder that cannot be written: F12 then writes where the program was started.
+        }
+    }
+
+    private static int Loop(LiveScene live, HostOptions options, FrameStats stats, ReportFigures figures, SceneDrawer drawer, DebugLog debug, OptionsOverlay overlay, ExitSignals signals)
     {
         overlay.Start();
         var paused = false;
         var wasFocused = Raylib.IsWindowFocused();
         var budget = new ShadowBudget(ShadowBudgetMs());
         var presses = new KeyPresses();
+        using var buttonPresses = X11ButtonPresses.TryOpen();
         var frame = 0;
         var shotTaken = false;
-        while (!Raylib.WindowShouldClose())
+        while (!Raylib.WindowShouldClose() && !signals.requested)
         {
+            if (WaitWhileMinimised(live.current.scene, debug)) continue;
             stats.BeginFrame();
             presses.Read();
+            var clicks = buttonPresses?.TakePresses() ?? 0;
             var focused = Raylib.IsWindowFocused();
             if (wasFocused && !focused) paused = true;
             wasFocused = focused;
             var hosted = live.current;
             var scene = hosted.scene;
             UpdateScreen(scene.Screen);
-            var optionsOpen = overlay.Frame(presses, scene.Screen.width, scene.Screen.height, out var escapeTaken);
+            var optionsOpen = overlay.Frame(presses, clicks, scene.Screen.width, scene.Screen.height, out var escapeTaken);
             if (!escapeTaken && !optionsOpen && presses.WasPressed(KeyboardKey.Escape)) paused = !paused;
-            var minimized = Raylib.IsWindowMinimized();
-            scene.Visibility.Set(!minimized);
-            if (!paused && !optionsOpen && !minimized)
+            if (!paused && !optionsOpen)
             {
                 var frameTime = options.fixedFrameTime ? HeadlessHost.FrameTime : Raylib.GetFrameTime();
                 if (hosted.drivesInput) hosted.BeforeFrame(frameTime);
-                else InputBridge.Feed(scene.Input, scene.Screen, presses);
+                else InputBridge.Feed(scene.Input, scene.Screen, presses, clicks);
                 live.Tick(frameTime);
                 if (!ReferenceEquals(scene, live.scene))
                 {
@@ -91,8 +104,13 @@ internal static class WindowHost
                 var colors = Screenshot.Take(file);
                 figures.Set("screenshot", file);
                 figures.Set("screenshotDistinctColors", (long)colors);
+                if (colors == 0)
+                {
+                    Console.Error.WriteLine($"hatchetfall: the screenshot could not be written to {file}");
+                    Raylib.EndDrawing();
+                    return DesktopApp.OutputError;
+                }
                 shotTaken = true;
-                if (colors == 0) Console.Error.WriteLine($"hatchetfall: the screenshot could not be written to {file}");
             }
             stats.EndFrame();
             Raylib.EndDrawing();
@@ -105,7 +123,25 @@ internal static class WindowHost
             if (shotTaken && options.frames == null) break;
         }
         figures.Set("shadows", drawer.shadows);
-        return options.screenshotFile != null && !shotTaken ? 1 : 0;
+        return options.screenshotFile != null && !shotTaken && !signals.requested ? DesktopApp.OutputError : 0;
+    }
+
+    /// <summary>
+    /// Tells the scene whether the window is shown. While it is minimised the game does not step and
+    /// nothing is drawn; the loop only waits for events. Returns true while the window is minimised.
+    /// </summary>
+    private static bool WaitWhileMinimised(Scene scene, DebugLog debug)
+    {
+        var minimized = Raylib.IsWindowMinimized();
+        if (minimized == scene.Visibility.isShown)
+        {
+            debug.Log(minimized ? "The window was minimised: the game is hidden." : "The window was restored: the game is shown.");
+            scene.Visibility.Set(!minimized);
+        }
+        if (!minimized) return false;
+        Raylib.WaitTime(0.05);
+        Raylib.PollInputEvents();
+        return true;
     }
 
     /// <summary>Frames may take half as long again as the display's refresh (and never less than 25 ms) before shadows go.</summary>

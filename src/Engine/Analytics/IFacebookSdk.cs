@@ -15,6 +15,6 @@ public interface IFacebookSdk
     /// <summary>Reports that the app was opened.</summary>
     void ActivateApp();
 
-    /// <summary>An app event with an optional value to sum and integer parameters.</summary>
+    /// <summary>An app event with an optional value to sum and integer parameters (read during the call only).</summary>
     void LogAppEvent(string logEvent, float? valueToSum, IReadOnlyDictionary<string, int>? parameters);
 }

@@ -47,7 +47,14 @@ public sealed class LocalFacebookSdk : IFacebookSdk, IDisposable
         if (parameters != null)
         {
             json.WriteStartObject("parameters");
-            foreach (var (key, number) in parameters) json.WriteNumber(key, number);
+            if (parameters is Dictionary<string, int> map)
+            {
+                foreach (var (key, number) in map) json.WriteNumber(key, number);
+            }
+            else
+            {
+                foreach (var (key, number) in parameters) json.WriteNumber(key, number);
+            }
             json.WriteEndObject();
         }
         file.Commit();
@@ -70,6 +77,14 @@ public sealed class LocalFacebookSdk : IFacebookSdk, IDisposable
 
     private bool AcceptsKeys(IReadOnlyDictionary<string, int>? parameters)
     {
+        if (parameters is Dictionary<string, int> map)
+        {
+            foreach (var key in map.Keys)
+            {
+                if (!Accepts(key)) return false;
+            }
+            return true;
+        }
         if (parameters == null) return true;
         foreach (var key in parameters.Keys)
         {

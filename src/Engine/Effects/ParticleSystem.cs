@@ -234,7 +234,7 @@ public sealed class ParticleSystem : Component
         }
         else
         {
-            direction = RandomDirection();
+            direction = _random.OnUnitSphere();
             offset = direction * (shapeRadius * MathF.Cbrt(_random.value));
         }
         var lifetime = Math.Max(0.001f, startLifetime.Pick(_random));
@@ -247,14 +247,5 @@ public sealed class ParticleSystem : Component
             startSize = startSize.Pick(_random),
             startColor = startColor,
         };
-    }
-
-    private Vector3 RandomDirection()
-    {
-        var z = _random.Range(-1f, 1f);
-        var angle = _random.Range(0f, 2f * MathF.PI);
-        var r = MathF.Sqrt(Math.Max(0f, 1f - z * z));
-        var (sin, cos) = MathF.SinCos(angle);
-        return new Vector3(r * cos, r * sin, z);
     }
 }

@@ -153,7 +153,7 @@ public sealed class MeshExploder : Component
         for (var n = 0; n < count; n++)
         {
             var offset = new Vector3(_random.Range(-1f, 1f), _random.Range(-1f, 1f), _random.Range(-1f, 1f)) * spread;
-            var outward = offset.LengthSquared() > 1e-8f ? Vector3.Normalize(offset) : RandomDirection();
+            var outward = offset.LengthSquared() > 1e-8f ? Vector3.Normalize(offset) : _random.OnUnitSphere();
             var velocity = inherited + (outward + Vector3.UnitY * 0.5f) * (explosionSpeed * _random.Range(0.6f, 1.2f));
             Launch(Take(sizeClass), bounds.center + offset, velocity, color);
         }
@@ -173,7 +173,7 @@ public sealed class MeshExploder : Component
         body.isKinematic = false;
         fragment.gameObject.transform.SetPositionAndRotation(position, RandomRotation());
         body.velocity = velocity;
-        body.angularVelocity = RandomDirection() * _random.Range(2f, 10f);
+        body.angularVelocity = _random.OnUnitSphere() * _random.Range(2f, 10f);
         _live.Add(fragment);
     }
 
@@ -227,15 +227,6 @@ public sealed class MeshExploder : Component
     }
 
     private Quaternion RandomRotation() => Rotation.Euler(_random.Range(0f, 360f), _random.Range(0f, 360f), _random.Range(0f, 360f));
-
-    private Vector3 RandomDirection()
-    {
-        var z = _random.Range(-1f, 1f);
-        var angle = _random.Range(0f, 2f * MathF.PI);
-        var r = MathF.Sqrt(Math.Max(0f, 1f - z * z));
-        var (sin, cos) = MathF.SinCos(angle);
-        return new Vector3(r * cos, r * sin, z);
-    }
 
     /// <summary>Kilograms per cubic metre of a fragment (about that of wood).</summary>
     private const float FragmentDensity = 500f;

@@ -9,8 +9,6 @@ public sealed class CopyMap
     private readonly Dictionary<GameObject, GameObject> _objects = new();
     private readonly Dictionary<Component, Component> _components = new();
 
-    internal bool inUse { get; set; }
-
     /// <summary>The copy of <paramref name="original"/> when it belongs to the copied tree, else <paramref name="original"/> itself.</summary>
     public T? Map<T>(T? original) where T : class => original switch
     {

@@ -119,6 +119,7 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
         if (TryRead(filePath, out var document, out var problem))
         {
             Apply(document);
+            if (document.badValues.Count > 0) ReportBadValues(document.badValues);
             return;
         }
         var keptAs = SetAside(filePath);
@@ -138,28 +139,45 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
         _log.Log($"Settings file \"{filePath}\" is damaged ({problem}); {keptAs}; the backup is damaged too ({backupProblem}); {backupKeptAs}; starting from defaults.");
     }
 
-    private void Apply(SettingsDocument document)
+    private void Apply(StoredValues document)
     {
-        if (document.Ints != null)
-        {
-            foreach (var (key, value) in document.Ints) _ints[key] = value;
-        }
-        if (document.Strings != null)
-        {
-            foreach (var (key, value) in document.Strings) _strings[key] = value!;
-        }
+        foreach (var (key, value) in document.ints) _ints[key] = value;
+        foreach (var (key, value) in document.strings) _strings[key] = value;
     }
 
-    private static bool TryRead(string path, out SettingsDocument document, out string problem)
+    // The good keys are in use; a copy of the file keeps the bad values for whoever wants them back.
+    private void ReportBadValues(List<string> badValues)
     {
-        document = null!;
+        var copy = AsideName(filePath);
+        string keptAs;
         try
         {
-            var parsed = JsonSerializer.Deserialize(File.ReadAllBytes(path), SettingsJsonContext.Default.SettingsDocument);
-            problem = FindProblem(parsed);
-            if (problem.Length > 0) return false;
-            document = parsed!;
-            return true;
+            File.Copy(filePath, copy);
+            keptAs = $"a copy is kept as \"{copy}\"";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            keptAs = $"could not keep a copy ({e.Message})";
+        }
+        _log.Log($"Settings file \"{filePath}\" has values that are not settings, dropped: {string.Join("; ", badValues)}; the other keys are loaded; {keptAs}.");
+    }
+
+    /// <summary>What a settings file holds: the good keys, and a line for each value that is not a setting.</summary>
+    private sealed class StoredValues
+    {
+        public readonly Dictionary<string, int> ints = new(StringComparer.Ordinal);
+        public readonly Dictionary<string, string> strings = new(StringComparer.Ordinal);
+        public readonly List<string> badValues = new();
+    }
+
+    private static bool TryRead(string path, out StoredValues document, out string problem)
+    {
+        document = new StoredValues();
+        try
+        {
+            using var json = JsonDocument.Parse(File.ReadAllBytes(path));
+            problem = Read(json.RootElement, document);
+            return problem.Length == 0;
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
@@ -168,25 +186,48 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
         }
     }
 
-    private static string FindProblem(SettingsDocument? document)
+    // A file that is JSON but not a settings file (an empty object, a report written over it) is
+    // damaged as a whole; a single value of the wrong kind drops that key alone.
+    private static string Read(JsonElement root, StoredValues document)
     {
-        if (document == null) return "no settings in it";
-        if (document.Format != SettingsDocument.CurrentFormat) return $"unknown format {document.Format}";
-        if (document.Strings == null) return string.Empty;
-        foreach (var (key, value) in document.Strings)
+        if (root.ValueKind != JsonValueKind.Object) return "no settings in it";
+        if (!root.TryGetProperty(SettingsDocument.FormatName, out var format)) return "no \"format\" in it, so it is not a settings file";
+        if (format.ValueKind != JsonValueKind.Number || !format.TryGetInt32(out var number) || number != SettingsDocument.CurrentFormat)
+            return $"unknown format {format.GetRawText()}";
+        var ints = root.TryGetProperty(SettingsDocument.IntsName, out var i) ? i : default;
+        var strings = root.TryGetProperty(SettingsDocument.StringsName, out var t) ? t : default;
+        if (ints.ValueKind is not (JsonValueKind.Undefined or JsonValueKind.Null or JsonValueKind.Object)) return "\"ints\" is not a table";
+        if (strings.ValueKind is not (JsonValueKind.Undefined or JsonValueKind.Null or JsonValueKind.Object)) return "\"strings\" is not a table";
+        if (ints.ValueKind == JsonValueKind.Object)
         {
-            if (value == null) return $"no text for \"{key}\"";
-            if (document.Ints != null && document.Ints.ContainsKey(key)) return $"\"{key}\" is both a number and a text";
+            foreach (var entry in ints.EnumerateObject())
+            {
+                if (entry.Value.ValueKind == JsonValueKind.Number && entry.Value.TryGetInt32(out var value)) document.ints[entry.Name] = value;
+                else document.badValues.Add($"\"{entry.Name}\" is {Shown(entry.Value)}, not a whole number");
+            }
+        }
+        if (strings.ValueKind == JsonValueKind.Object)
+        {
+            foreach (var entry in strings.EnumerateObject())
+            {
+                if (entry.Value.ValueKind != JsonValueKind.String) document.badValues.Add($"\"{entry.Name}\" is {Shown(entry.Value)}, not a text");
+                else if (document.ints.ContainsKey(entry.Name)) document.badValues.Add($"\"{entry.Name}\" is both a number and a text; the number is kept");
+                else document.strings[entry.Name] = entry.Value.GetString()!;
+            }
         }
         return string.Empty;
+    }
+
+    private static string Shown(JsonElement value)
+    {
+        var text = value.GetRawText();
+        return text.Length <= 40 ? text : text[..40] + "...";
     }
 
     /// <summary>Moves a damaged file out of the way under a name of its own; says where it went.</summary>
     private string SetAside(string path)
     {
-        var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        var aside = $"{path}.damaged-{stamp}";
-        for (var n = 2; File.Exists(aside); n++) aside = $"{path}.damaged-{stamp}-{n}";
+        var aside = AsideName(path);
         try
         {
             File.Move(path, aside);
@@ -197,6 +238,14 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
             if (path == filePath) _fileIsDamaged = true;
             return $"could not keep it aside ({e.Message})";
         }
+    }
+
+    private static string AsideName(string path)
+    {
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        var aside = $"{path}.damaged-{stamp}";
+        for (var n = 2; File.Exists(aside); n++) aside = $"{path}.damaged-{stamp}-{n}";
+        return aside;
     }
 
     private byte[] Serialize()

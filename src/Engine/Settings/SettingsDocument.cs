@@ -6,14 +6,17 @@ namespace Hatchetfall.Engine;
 internal sealed class SettingsDocument
 {
     public const int CurrentFormat = 1;
+    public const string FormatName = "format";
+    public const string IntsName = "ints";
+    public const string StringsName = "strings";
 
-    [JsonPropertyName("format")]
+    [JsonPropertyName(FormatName)]
     public int Format { get; set; } = CurrentFormat;
 
-    [JsonPropertyName("ints")]
+    [JsonPropertyName(IntsName)]
     public Dictionary<string, int>? Ints { get; set; }
 
-    [JsonPropertyName("strings")]
+    [JsonPropertyName(StringsName)]
     public Dictionary<string, string?>? Strings { get; set; }
 }
 

@@ -88,24 +88,16 @@ internal sealed class ScaleShake(Tweens owner)
     {
         if (_direction == Vector3.Zero)
         {
-            _direction = RandomUnitVector(random);
+            _direction = random.OnUnitSphere();
             return _direction;
         }
         // Swing back through the rest scale, turned aside by up to the randomness angle.
         var back = -_direction;
-        var axis = Vector3.Cross(back, RandomUnitVector(random));
+        var axis = Vector3.Cross(back, random.OnUnitSphere());
         if (axis.LengthSquared() < 1e-6f) axis = Vector3.Cross(back, MathF.Abs(back.X) < 0.9f ? Vector3.UnitX : Vector3.UnitY);
         var turn = Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), random.Range(-_randomness, _randomness));
         _direction = Vector3.Normalize(Vector3.Transform(back, turn));
         return _direction;
-    }
-
-    private static Vector3 RandomUnitVector(GameRandom random)
-    {
-        var z = random.Range(-1f, 1f);
-        var longitude = random.Range(0f, 2f * MathF.PI);
-        var radius = MathF.Sqrt(MathF.Max(0f, 1f - z * z));
-        return new Vector3(radius * MathF.Cos(longitude), radius * MathF.Sin(longitude), z);
     }
 }
 

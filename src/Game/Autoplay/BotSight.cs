@@ -44,6 +44,8 @@ internal sealed class BotSight(Scene scene)
     private bool _hostagesLookedFor;
     private LootBoxManager? _lootBoxes;
     private bool _lootBoxesLookedFor;
+    private readonly List<HeavyEnemySpawn> _heavies = new();
+    private Level? _heaviesLevel;
 
     /// <summary>The nearest enemy standing in view, or null; <paramref name="aimPoint"/> is its chest (or head).</summary>
     public GameObject? NearestStandingEnemy(Camera camera, bool preferHead, out Vector3 aimPoint)
@@ -64,7 +66,28 @@ internal sealed class BotSight(Scene scene)
             nearest = enemy;
             aimPoint = point;
         }
+        foreach (var spawn in HeaviesOf(level))
+        {
+            var heavy = spawn.current;
+            if (heavy == null || !heavy.IsAlive || heavy.isDead || heavy.health <= 0 || !heavy.gameObject.activeInHierarchy) continue;
+            var point = AimPoint(heavy.gameObject, preferHead);
+            var distance = Vector3.Distance(eye, point);
+            if (distance >= best || !InView(camera, point, heavy.gameObject)) continue;
+            best = distance;
+            nearest = heavy.gameObject;
+            aimPoint = point;
+        }
         return nearest;
+    }
+
+    /// <summary>The heavy-enemy places of the level, looked up once per level.</summary>
+    private List<HeavyEnemySpawn> HeaviesOf(Level level)
+    {
+        if (_heaviesLevel == level) return _heavies;
+        _heaviesLevel = level;
+        _heavies.Clear();
+        _heavies.AddRange(level.GetComponentsInChildren<HeavyEnemySpawn>(includeInactive: true));
+        return _heavies;
     }
 
     /// <summary>The nearest loot box in view, or null.</summary>

@@ -1,7 +1,6 @@
 using Hatchetfall.Engine.Physics;
 using Hatchetfall.Game.Content.Levels;
 using Hatchetfall.Game.Content.Templates;
-using Hatchetfall.Game.Scenes;
 
 namespace Hatchetfall.Game.Content;
 
@@ -21,10 +20,13 @@ public static class LevelBuilder
         var root = scene.CreateGameObject("Levels");
         var levels = new Level[files.Count];
         for (var i = 0; i < files.Count; i++) levels[i] = Build(scene, root.transform, files[i], i);
-        var first = GameScene.StartLevel(scene.Settings, files.Count);
+        var first = StartLevel(scene.Settings, files.Count);
         for (var i = 0; i < levels.Length; i++) levels[i].gameObject.SetActive(i == first);
         return levels;
     }
+
+    /// <summary>The level played first: the stored level index over the number of levels.</summary>
+    private static int StartLevel(ISettingsStore settings, int levelCount) => LevelManager.StoredIndex(settings) % levelCount;
 
     public static Level Build(Scene scene, Transform parent, LevelFile file, int index)
     {
@@ -40,6 +42,7 @@ public static class LevelBuilder
         var water = Child(scene, "Water", levelObject);
         foreach (var area in file.water) AddWater(scene, water, area);
         AddBackdrop(scene, levelObject, file);
+        LevelProps.Build(scene, levelObject, file, level.levelPath);
 
         level.enemyPositionsRoot = Child(scene, "Enemy Positions", levelObject);
         foreach (var marker in file.spawnPoints) AddMarker(scene, level.enemyPositionsRoot, marker);
@@ -52,6 +55,8 @@ public static class LevelBuilder
         foreach (var hostage in file.hostages) AddHostage(scene, hostages, hostage);
         var heavies = Child(scene, "Heavy Enemies", levelObject);
         foreach (var heavy in file.bossEnemies) AddHeavyEnemy(scene, heavies, heavy, file.theme);
+        var lookouts = Child(scene, "Lookouts", levelObject);
+        foreach (var lookout in file.lookouts) LookoutTemplate.Build(scene, lookouts.transform, lookout);
 
         AddFinish(scene, levelObject, file.finish, file.theme);
         if (file.lootBox != null) level.lootBoxPosition = AddLootBoxPosition(scene, levelObject, file.lootBox);
@@ -71,10 +76,19 @@ public static class LevelBuilder
     {
         var isGround = box.kind == "ground";
         var colour = HexColor.Parse(box.color ?? (isGround ? theme.ground : theme.obstacle));
+        if (isGround && box.color == null) colour = GroundColour(theme);
         var item = Solid(scene, isGround ? "Ground" : "Obstacle", parent, box.center, Rotation.Euler(box.rotation), box.size, PrimitiveType.Box, colour);
         item.AddComponent<BoxCollider>();
         item.layer = isGround ? Layers.GroundNumber : Layers.DefaultNumber;
         if (isGround) item.tag = Tags.Ground;
+    }
+
+    // Snow is a little blue and a little grey, so that the sun and the shade show on it instead of
+    // one flat white.
+    private static Color GroundColour(LevelTheme theme)
+    {
+        var ground = HexColor.Parse(theme.ground);
+        return LevelProps.IsSnowy(theme) ? new Color(ground.r * 0.7f, ground.g * 0.75f, ground.b * 0.84f) : ground;
     }
 
     private static void AddWater(Scene scene, GameObject parent, WaterArea area)
@@ -85,6 +99,23 @@ public static class LevelBuilder
         water.GetComponent<MeshRenderer>()!.castShadows = false;
         water.AddComponent<BoxCollider>().isTrigger = true;
         water.AddComponent<Ocean>().splashParticle = SplashTemplate.Build(scene, parent.transform);
+        AddRipples(scene, water);
+    }
+
+    // Pale lines on the surface that drift across it, so the water is seen to move.
+    private static void AddRipples(Scene scene, GameObject water)
+    {
+        const int Count = 5;
+        var motion = water.AddComponent<WaterMotion>();
+        motion.surface = water.GetComponent<MeshRenderer>()!;
+        motion.ripples = new Transform[Count];
+        for (var i = 0; i < Count; i++)
+        {
+            var ripple = PrimitivePart.Add(scene, water.transform, "Ripple", new Vector3((i % 2 - 0.5f) * 0.2f, 0.505f, -0.5f + i / (float)Count), new Vector3(0.55f, 0.004f, 0.012f), PrimitiveType.Box, Color.white);
+            ripple.material.color = new Color(0.9f, 0.96f, 1f, 0.55f);
+            ripple.castShadows = false;
+            motion.ripples[i] = ripple.transform;
+        }
     }
 
     // A wide plane below the playing area so the land (or, on water levels, the sea) reaches the horizon.
@@ -94,7 +125,7 @@ public static class LevelBuilder
         foreach (var point in file.path) centre += point;
         centre /= file.path.Count;
         var height = -0.05f;
-        var colour = HexColor.Parse(file.theme.ground) * 0.82f;
+        var colour = GroundColour(file.theme) * 0.82f;
         foreach (var area in file.water)
         {
             height = MathF.Min(height, area.center.Y - area.size.Y / 2f - 0.2f);
@@ -121,7 +152,7 @@ public static class LevelBuilder
         var barrel = scene.CreateGameObject("Barrel", parent.transform);
         barrel.tag = Tags.Explosive;
         barrel.transform.SetPositionAndRotation(placed.position, Rotation.Euler(0f, placed.yaw, 0f));
-        barrel.AddComponent<Barrel>();
+        barrel.AddComponent<Barrel>().explodeParticle = ExplosionTemplate.Build(scene, parent.transform.parent!, placed.position);
         var collider = barrel.AddComponent<BoxCollider>();
         collider.size = new Vector3(0.75f, 1f, 0.75f);
         collider.center = new Vector3(0f, 0.5f, 0f);
@@ -137,6 +168,7 @@ public static class LevelBuilder
         crate.layer = Layers.BoxNumber;
         crate.AddComponent<BoxCollider>();
         crate.AddComponent<Rigidbody>().mass = 15f;
+        CrateLook.Dress(scene, crate.transform);
     }
 
     private static void AddHostage(Scene scene, GameObject parent, HostageMarker marker)
@@ -149,21 +181,12 @@ public static class LevelBuilder
 
     private static void AddHeavyEnemy(Scene scene, GameObject parent, BossEnemyMarker marker, LevelTheme theme)
     {
-        var root = scene.CreateGameObject(marker.isBoss ? "Boss" : "Heavy Enemy", parent.transform);
-        root.layer = Layers.EnemyNumber;
-        root.transform.SetPositionAndRotation(marker.position, Rotation.Euler(0f, marker.yaw, 0f));
-        var enemy = root.AddComponent<APREnemy>();
-        enemy.isBoss = marker.isBoss;
-        enemy.defaultHealth = marker.defaultHealth;
-        enemy.health = marker.defaultHealth;
-        enemy.explodeKill = marker.explodeKill;
-        enemy.explosiveKillOnHeadshot = marker.explosiveKillOnHeadshot;
-        enemy.explodeChestKill = marker.explodeChestKill;
-        var scale = marker.isBoss ? 1.6f : 1.25f;
-        var collider = root.AddComponent<BoxCollider>();
-        collider.size = new Vector3(0.9f, 1.9f, 0.6f) * scale;
-        collider.center = new Vector3(0f, 0.95f * scale, 0f);
-        Figure(scene, root, new Color(0.85f, 0.7f, 0.6f), HexColor.Parse(theme.enemy), scale);
+        var place = scene.CreateGameObject(marker.isBoss ? "Boss Position" : "Heavy Enemy Position", parent.transform);
+        place.transform.SetPositionAndRotation(marker.position, Rotation.Euler(0f, marker.yaw, 0f));
+        var spawn = place.AddComponent<HeavyEnemySpawn>();
+        var accent = HexColor.Parse(theme.enemy);
+        spawn.build = under => HeavyEnemyTemplate.Build(scene, under, marker, accent);
+        spawn.Restore();
     }
 
     private static void AddFinish(Scene scene, GameObject levelObject, FinishMarker marker, LevelTheme theme)

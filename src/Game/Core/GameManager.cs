@@ -80,7 +80,7 @@ public sealed class GameManager : Component
 
     private void SetDefaultVariables()
     {
-        coinCount = new ReactiveProperty<int>(Settings.GetInt(StoredKeys.Coin, 0));
+        coinCount = new ReactiveProperty<int>(Economy.StoredBalance(Settings));
         levelState = new ReactiveProperty<Enums.LevelState>(Enums.LevelState.pause);
     }
 

@@ -67,6 +67,13 @@ public sealed class Level : Component
     {
         SpawnEnemies();
         EnableExplosives();
+        RestoreHeavyEnemies();
+    }
+
+    /// <summary>Builds every heavy enemy and boss of the level afresh in its placed pose.</summary>
+    public void RestoreHeavyEnemies()
+    {
+        foreach (var spawn in GetComponentsInChildren<HeavyEnemySpawn>(includeInactive: true)) spawn.Restore();
     }
 
     public void EndLevel() { }

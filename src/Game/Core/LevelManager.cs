@@ -45,6 +45,7 @@ public sealed class LevelManager : Component
     {
         ClearLevel();
         currentLevel.gameObject.SetActive(true);
+        currentLevel.RestoreHeavyEnemies();
         _playerController?.ResetPlayer();
     }
 
@@ -54,6 +55,7 @@ public sealed class LevelManager : Component
         Settings.SetInt(StoredKeys.Level, currentLevelIndex.Value);
         currentLevel.SpawnEnemies();
         currentLevel.EnableExplosives();
+        currentLevel.RestoreHeavyEnemies();
         _playerController?.ResetPlayer();
         LogManager.instance?.LogLevelState(currentLevelIndex.Value, Enums.LevelState.start);
     }
@@ -67,7 +69,12 @@ public sealed class LevelManager : Component
         }
         _bulletBuffer.Clear();
         scene.FindGameObjectsWithTag(Tags.Bullet, _bulletBuffer);
-        foreach (var bullet in _bulletBuffer) Pools.Return(bullet);
+        foreach (var bullet in _bulletBuffer)
+        {
+            // An axe's solid part carries the axe's tag too; the axe goes back whole, its part with it.
+            if (bullet.transform.parent is { } parent && parent.gameObject.CompareTag(Tags.Bullet)) continue;
+            Pools.Return(bullet);
+        }
         _bulletBuffer.Clear();
     }
 
@@ -76,18 +83,21 @@ public sealed class LevelManager : Component
     public void StartNextLevel()
     {
         currentLevel.gameObject.SetActive(false);
-        currentLevelIndex.Value++;
+        currentLevelIndex.Value = NextIndex(currentLevelIndex.Value);
         StartLevel();
     }
 
     public void PrepareNextLevel()
     {
         ClearLevel();
-        Settings.SetInt(StoredKeys.Level, currentLevelIndex.Value + 1);
+        Settings.SetInt(StoredKeys.Level, NextIndex(currentLevelIndex.Value));
         currentLevel.gameObject.SetActive(false);
-        currentLevelIndex.Value++;
+        currentLevelIndex.Value = NextIndex(currentLevelIndex.Value);
         PrepareLevel();
     }
+
+    /// <summary>The index after <paramref name="index"/>; the last index a 32-bit number holds is followed by itself, never by a negative one.</summary>
+    public static int NextIndex(int index) => Mathf.AddClamped(index, 1);
 
     /// <summary>
     /// The level index the stored value stands for. A damaged or hand-edited store may hold a negative

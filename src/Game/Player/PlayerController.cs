@@ -48,7 +48,7 @@ public sealed partial class PlayerController : Component
 
     /// <summary>Whether the level being played is one whose finish opens the loot boxes.</summary>
     public bool IsLootBoxLevel =>
-        (LevelManager.Instance!.currentLevelIndex.Value + 1) % showChestBoxEachLevel == showChestBoxEachLevel / 2;
+        (LevelManager.Instance!.currentLevelIndex.Value + 1L) % showChestBoxEachLevel == showChestBoxEachLevel / 2;
 
     protected override void Awake() => SetDefaultVariables();
 
@@ -131,7 +131,7 @@ public sealed partial class PlayerController : Component
         var economy = Economy.Of(scene);
         var cost = economy.CalculateUpgradeCost();
         if (!economy.SpendCoin(cost)) return;
-        currentUpgradeLevel.Value++;
+        currentUpgradeLevel.Value = Mathf.AddClamped(currentUpgradeLevel.Value, 1);
         Settings.SetInt(StoredKeys.PlayerUpgradeLevel, currentUpgradeLevel.Value);
         LogManager.instance?.LogCustom(currentUpgradeLevel.Value, "PlayerUpgrade");
     }
@@ -139,13 +139,22 @@ public sealed partial class PlayerController : Component
     private void SetDefaultVariables()
     {
         var storedAxes = Settings.GetString(StoredKeys.Axes, StoredKeys.DefaultAxes);
-        currentUpgradeLevel = new ReactiveProperty<int>(Settings.GetInt(StoredKeys.PlayerUpgradeLevel, 0));
+        currentUpgradeLevel = new ReactiveProperty<int>(ReadStoredUpgradeLevel());
         acitiveAxeIndexes = AxeList.Parse(storedAxes, Debug);
         defaultStopDistance = stopDistance;
         currentGun = defaultGun;
         currentDistance = new ReactiveProperty<float>(0f);
         ActiveLastAxe();
         ResetPlayer();
+    }
+
+    // A damaged or hand-edited store may hold a negative upgrade level, which would price the next upgrade below zero.
+    private int ReadStoredUpgradeLevel()
+    {
+        var stored = Settings.GetInt(StoredKeys.PlayerUpgradeLevel, 0);
+        if (stored >= 0) return stored;
+        Debug.Log($"Stored upgrade level {stored} is negative; starting from level 0");
+        return 0;
     }
 
     private GameObject? FindClosestLivingEnemy(List<GameObject> enemies, out float bestDistance, out bool anyLiving)
@@ -174,7 +183,9 @@ public sealed partial class PlayerController : Component
         {
             lastClosestEnemy = closest;
             closestChanged = true;
-            lastMoveTime = now - moveDelay;
+            // No delay after no target. "now - moveDelay" would mean the same, but in float
+            // arithmetic "now < (now - moveDelay) + moveDelay" is now and then true: a lost frame.
+            lastMoveTime = float.NegativeInfinity;
         }
         else if (closest != null && closest.name == lastClosestEnemy!.name)
         {

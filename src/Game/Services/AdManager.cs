@@ -115,6 +115,7 @@ public sealed class AdManager : Component
     private void SetUp()
     {
         lastAdShownTime = Now();
+        if (isAdsEnabled && networkAdLibrary == null) Debug.Log("Ads are enabled but no ad library was given: no ads are shown.");
         adLibrary = isAdsEnabled && networkAdLibrary != null ? networkAdLibrary : new EmptyAds();
         adLibrary.Initialize(isTestMode);
         LoadBanner();

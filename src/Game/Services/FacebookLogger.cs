@@ -10,6 +10,12 @@ namespace Hatchetfall.Game.Services;
 /// </summary>
 public sealed class FacebookLogger(IFacebookSdk sdk, Time time, DebugLog debug) : ILogger
 {
+    private static readonly string[] LevelEventNames = ["level_start", "level_fail", "level_pass", "level_pause", "level_restart"];
+
+    // One map, filled anew for each report: the SDK reads it during the call only, and a level
+    // reported on every frame then costs no garbage.
+    private readonly Dictionary<string, int> _parameters = new(1, StringComparer.Ordinal);
+
     public void Initialize()
     {
         if (sdk.IsInitialized) sdk.ActivateApp();
@@ -30,13 +36,27 @@ public sealed class FacebookLogger(IFacebookSdk sdk, Time time, DebugLog debug) 
 
     public void LogLevelState(int level, Enums.LevelState levelState)
     {
-        var parameters = new Dictionary<string, int> { ["level"] = level };
-        if (sdk.IsInitialized) sdk.LogAppEvent("level_" + levelState, null, parameters);
+        var parameters = Parameters("level", level);
+        if (sdk.IsInitialized) sdk.LogAppEvent(LevelEventName(levelState), null, parameters);
     }
 
     public void LogCustom(int value, string name)
     {
-        var parameters = new Dictionary<string, int> { ["value"] = value };
+        var parameters = Parameters("value", value);
         if (sdk.IsInitialized) sdk.LogAppEvent(name, null, parameters);
+    }
+
+    /// <summary>"level_" immediately followed by the level state's name.</summary>
+    private static string LevelEventName(Enums.LevelState levelState)
+    {
+        var index = (int)levelState;
+        return index >= 0 && index < LevelEventNames.Length ? LevelEventNames[index] : "level_" + levelState;
+    }
+
+    private Dictionary<string, int> Parameters(string key, int value)
+    {
+        _parameters.Clear();
+        _parameters[key] = value;
+        return _parameters;
     }
 }

@@ -10,6 +10,11 @@ namespace Hatchetfall.Game.Services;
 /// </summary>
 public sealed class GALogger(IGameAnalyticsSdk sdk) : ILogger
 {
+    // The last level's text, kept so that a level reported on every frame (a fail while an enemy
+    // stands in reach) is not formatted anew each time.
+    private int _textLevel = -1;
+    private string _levelText = "";
+
     public void Initialize() => sdk.Initialize();
 
     public void LogAd(Enums.AdType adType, Enums.AdResult adResult) { }
@@ -25,8 +30,19 @@ public sealed class GALogger(IGameAnalyticsSdk sdk) : ILogger
             case Enums.LevelState.restart: return;
             default: status = GAProgressionStatus.Undefined; break;
         }
-        sdk.NewProgressionEvent(status, GameVersion.text, level.ToString("00000", CultureInfo.InvariantCulture));
+        sdk.NewProgressionEvent(status, GameVersion.text, LevelText(level));
     }
 
     public void LogCustom(int value, string name) => sdk.NewProgressionEvent(GAProgressionStatus.Complete, name, value);
+
+    /// <summary>The level in decimal with at least five digits, padded with leading zeros.</summary>
+    private string LevelText(int level)
+    {
+        if (level != _textLevel || _levelText.Length == 0)
+        {
+            _levelText = level.ToString("00000", CultureInfo.InvariantCulture);
+            _textLevel = level;
+        }
+        return _levelText;
+    }
 }

@@ -4,7 +4,7 @@ namespace Hatchetfall.Game.Services;
 
 /// <summary>
 /// Running figures of a play session, for reports: levels started, passed and failed, upgrades,
-/// throws, hits and hostages struck. Passes and fails are counted as changes of the level state, so a fail that is
+/// throws, hits, hostages struck, and hits on and kills of heavy enemies and bosses. Passes and fails are counted as changes of the level state, so a fail that is
 /// reported on several frames counts once.
 /// </summary>
 public sealed class GameStatistics : Component
@@ -18,6 +18,12 @@ public sealed class GameStatistics : Component
 
     /// <summary>Hostages struck by the player's axes.</summary>
     public int hostagesHit;
+
+    /// <summary>Axe hits on heavy enemies and bosses.</summary>
+    public int bossHits;
+
+    /// <summary>Heavy enemies and bosses killed, by axes, barrels or a fall.</summary>
+    public int bossesKilled;
 
     public static GameStatistics Of(Scene scene) => SceneSingleton<GameStatistics>.Of(scene);
 

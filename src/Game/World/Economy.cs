@@ -22,10 +22,11 @@ public sealed class Economy : Component
 
     protected override void Start() => SubscribeListeners();
 
+    /// <summary>Credits <paramref name="value"/>; near the edges of a 32-bit number the balance stops there instead of wrapping round.</summary>
     public void AddCoin(int value)
     {
-        tempCoin += value;
-        currentCoin.Value += value;
+        tempCoin = Mathf.AddClamped(tempCoin, value);
+        currentCoin.Value = Mathf.AddClamped(currentCoin.Value, value);
     }
 
     /// <summary>Spends <paramref name="value"/> when the balance exceeds it; refuses (false) otherwise.</summary>
@@ -37,11 +38,17 @@ public sealed class Economy : Component
         return true;
     }
 
-    public int CalculateUpgradeCost() => UpgradeCostStep * (_playerController!.currentUpgradeLevel.Value + 1);
+    /// <summary>300 × (upgrade level + 1), held at the largest 32-bit number, which no balance exceeds.</summary>
+    public int CalculateUpgradeCost() => Mathf.ClampToInt(UpgradeCostStep * (_playerController!.currentUpgradeLevel.Value + 1L));
+
+    /// <summary>The balance the stored "Coin" stands for: a negative one, which only a damaged or hand-edited store holds, is 0.</summary>
+    public static int StoredBalance(ISettingsStore settings) => Math.Max(0, settings.GetInt(StoredKeys.Coin, 0));
 
     private void SetDefaultVariables()
     {
-        currentCoin = new ReactiveProperty<int>(Settings.GetInt(StoredKeys.Coin, 0));
+        var stored = Settings.GetInt(StoredKeys.Coin, 0);
+        if (stored < 0) Debug.Log($"Stored coin balance {stored} is negative; starting from 0");
+        currentCoin = new ReactiveProperty<int>(StoredBalance(Settings));
         _playerController = scene.FindWithTag(Tags.Player)?.GetComponent<PlayerController>();
     }
 
@@ -65,7 +72,7 @@ public sealed class Economy : Component
     // than the wallet holds; the balance never goes below zero.
     private void TakeBackLevel()
     {
-        currentCoin.Value = Math.Max(0, currentCoin.Value - tempCoin);
+        currentCoin.Value = Mathf.ClampToInt(Math.Max(0L, (long)currentCoin.Value - tempCoin));
         tempCoin = 0;
     }
 }

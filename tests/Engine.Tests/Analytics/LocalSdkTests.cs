@@ -77,21 +77,19 @@ public class LocalSdkTests : IDisposable
         Assert.Equal([true, false, true], heard);
     }
 
-    public static TheoryData<string?> RefusedTexts => new()
-    {
-        null,
-        "",
-        new string('A', 1024 * 1024),
-        "level_d\u00e9but",
-        "\u5173\u5361",
-        "level\nstart",
-        "level_start\0",
-    };
+    private const string Huge = "(1 MB)";
 
     [Theory]
-    [MemberData(nameof(RefusedTexts))]
+    [InlineData(null)]
+    [InlineData("")]
+    [InlineData(Huge)]
+    [InlineData("level_d\u00e9but")]
+    [InlineData("\u5173\u5361")]
+    [InlineData("level\nstart")]
+    [InlineData("level_start\0")]
     public void ATextTheServiceWouldRefuseIsLoggedAndDropped(string? text)
     {
+        if (text == Huge) text = new string('A', 1024 * 1024);
         using var ga = new LocalGameAnalytics(File("ga.jsonl"), _log);
         using var fb = new LocalFacebookSdk(File("fb.jsonl"), _log, new AppVisibility());
         fb.Init(() => { }, _ => { });

@@ -40,7 +40,7 @@ public class RotationConventionTests
     }
 
     [Fact]
-    public void ProductIsHamiltonsAndAppliesTheRightFactorFirst()
+    public void TheRotationRulesRelyOnTheQuaternionProductBeingHamiltonsWithTheRightFactorFirst()
     {
         var i = new Quaternion(1f, 0f, 0f, 0f);
         var j = new Quaternion(0f, 1f, 0f, 0f);

@@ -37,4 +37,33 @@ public class StandingRagdollTests
         Assert.True(ragdoll.head.transform.position.Y > pelvis.Y + 0.4f, "the head is not above the pelvis");
         if (pushImpulse > 0f) Assert.True(pushedAway > 0.05f, $"the push moved the chest only {pushedAway:F3} m");
     }
+
+    [Fact]
+    public void ACopyOfAStandingRagdollHoldsItsOwnBodyAndStandsBesideTheOriginal()
+    {
+        var scene = NewScene();
+        Ground(scene);
+        var ragdoll = HumanoidRagdoll.Build(scene, Spot, Quaternion.Identity, new HumanoidRagdollSettings { driveSpring = 20000f, driveDamper = 50f });
+        var standing = ragdoll.root.AddComponent<StandingRagdoll>();
+        standing.Hold(ragdoll);
+        Run(scene, 0.5f);
+
+        var copy = scene.Instantiate(standing);
+        copy.transform.position = Spot + new Vector3(2f, 0f, 0f);
+        Run(scene, 3f);
+
+        Assert.NotSame(ragdoll, copy.ragdoll);
+        Assert.Same(copy.gameObject, copy.ragdoll.root);
+        Assert.Equal(ragdoll.parts.Count, copy.ragdoll.parts.Count);
+        Assert.All(copy.ragdoll.parts, p => Assert.True(p.transform.IsChildOf(copy.transform) && p.rigidbody.gameObject == p.gameObject));
+        var pelvisJoints = new List<ConfigurableJoint>();
+        copy.ragdoll.pelvis.gameObject.GetComponents(pelvisJoints);
+        Assert.Same(pelvisJoints[^1], copy.balance);
+        foreach (var body in new[] { ragdoll, copy.ragdoll })
+        {
+            Assert.InRange(body.pelvis.transform.position.Y, 0.8f, 1.0f);
+            Assert.True(body.head.transform.position.Y > body.pelvis.transform.position.Y + 0.4f, "a head is not above its pelvis");
+        }
+        Assert.InRange(copy.ragdoll.pelvis.transform.position.X - ragdoll.pelvis.transform.position.X, 1.7f, 2.3f);
+    }
 }

@@ -101,6 +101,8 @@ public sealed class SettingsKillTests : IDisposable
         };
         info.ArgumentList.Add(program);
         info.ArgumentList.Add(folder);
+        // A killed runtime cannot remove its diagnostics pipes from the temporary folder: have it make none.
+        info.Environment["DOTNET_EnableDiagnostics"] = "0";
         return info;
     }
 

@@ -136,6 +136,21 @@ public class InstantiateTests
     }
 
     [Fact]
+    public void ACopyPlacedInsideItsOriginalHoldsTheTreeAsItWas()
+    {
+        var scene = new Engine.Scene();
+        var (root, _) = BuildTree(scene);
+        var inner = root.transform.GetChild(0);
+        var before = Describe(root);
+
+        var copy = scene.Instantiate(root, inner);
+
+        Assert.Same(inner, copy.transform.parent);
+        Assert.Equal(before, Describe(copy));
+        Assert.Equal(2, inner.childCount);
+    }
+
+    [Fact]
     public void ACopiedBodyWithItsJointEntersThePhysicsWorldOnItsOwn()
     {
         var scene = new Engine.Scene();

@@ -91,16 +91,87 @@ public sealed class FileSettingsStoreTests : IDisposable
         { "cut short", "{\n  \"format\": 1,\n  \"ints\": {\n    \"Coin\": 2" },
         { "empty", "" },
         { "not JSON", "\u0001\u0002garbage" },
-        { "a text where a number belongs", "{ \"ints\": { \"Coin\": \"many\" } }" },
-        { "a fraction where a whole number belongs", "{ \"ints\": { \"Coin\": 2.5 } }" },
         { "no settings object", "null" },
-        { "a missing text", "{ \"strings\": { \"Axes\": null } }" },
-        { "one key with two types", "{ \"ints\": { \"Axes\": 1 }, \"strings\": { \"Axes\": \"0\" } }" },
+        { "an empty object", "{}" },
+        { "a report written over it", "{ \"frames\": 300, \"scene\": \"game\", \"coins\": 0 }" },
+        { "no format", "{ \"ints\": { \"Coin\": 2 } }" },
         { "a format this build does not know", "{ \"format\": 99, \"ints\": { \"Coin\": 2 } }" },
+        { "a format that is no number", "{ \"format\": \"1\", \"ints\": { \"Coin\": 2 } }" },
+        { "a list where the numbers belong", "{ \"format\": 1, \"ints\": [2] }" },
+    };
+
+    public static TheoryData<string, string, string> BadValues => new()
+    {
+        { "a text where a number belongs", "\"ints\": { \"Coin\": 7, \"Level\": \"abc\" }", "Level" },
+        { "a fraction where a whole number belongs", "\"ints\": { \"Coin\": 7, \"Level\": 2.5 }", "Level" },
+        { "a number too big", "\"ints\": { \"Coin\": 7, \"Level\": 1e20 }", "Level" },
+        { "a missing text", "\"ints\": { \"Coin\": 7 }, \"strings\": { \"Axes\": null }", "Axes" },
+        { "one key with two types", "\"ints\": { \"Coin\": 7, \"Axes\": 1 }, \"strings\": { \"Axes\": \"0\" }", "Axes" },
     };
 
     [Theory]
+    [MemberData(nameof(BadValues))]
+    [Trait("Group", "Robustness")]
+    public void ABadValueDropsThatKeyAloneAndSaysWhich(string damage, string tables, string badKey)
+    {
+        var contents = $"{{ \"format\": 1, {tables} }}";
+        File.WriteAllText(MainFile, contents);
+
+        var store = Open();
+
+        Assert.True(store.GetInt("Coin") == 7, $"{damage}: the good key was lost");
+        Assert.False(store.HasKey(badKey) && store.GetString(badKey, "none") != "none", $"{damage}: the bad value was loaded as a text");
+        var line = Assert.Single(_log.Lines);
+        Assert.Contains($"\"{badKey}\"", line, StringComparison.Ordinal);
+        Assert.Contains("the other keys are loaded", line, StringComparison.Ordinal);
+        Assert.Equal(contents, File.ReadAllText(Assert.Single(Directory.GetFiles(_folder.path, "*.damaged-*"))));
+        Assert.Equal(contents, File.ReadAllText(MainFile));
+    }
+
+    [Fact]
+    [Trait("Group", "Robustness")]
+    public void ASaveThatFailsKeepsItsChangesForTheNextSaveAndLogsOneLine()
+    {
+        var store = Open();
+        store.SetInt("Coin", 40);
+        // A folder where the save writes its temporary file makes the write fail, as a full disk would.
+        Directory.CreateDirectory(store.temporaryPath);
+
+        store.Save();
+
+        Assert.True(store.hasUnsavedChanges);
+        Assert.Contains("Could not save the settings", Assert.Single(_log.Lines), StringComparison.Ordinal);
+        Assert.False(File.Exists(MainFile));
+
+        Directory.Delete(store.temporaryPath);
+        store.Save();
+
+        Assert.False(store.hasUnsavedChanges);
+        Assert.Equal(40, OpenCopyOf(MainFile).GetInt("Coin"));
+    }
+
+    [Fact]
+    [Trait("Group", "Robustness")]
+    public void ADamagedFileThatCannotBeSetAsideIsNeverMadeTheBackup()
+    {
+        File.WriteAllText(MainFile, "{ broken");
+        // Folders under the names it would be set aside as (this second and the next) block the move.
+        var now = DateTime.UtcNow;
+        foreach (var stamp in new[] { now, now.AddSeconds(1) })
+            Directory.CreateDirectory($"{MainFile}.damaged-{stamp.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture)}");
+
+        var store = Open();
+        store.SetInt("Coin", 5);
+        store.Save();
+
+        Assert.Contains("could not keep it aside", Assert.Single(_log.Lines), StringComparison.Ordinal);
+        Assert.False(File.Exists(BackupFile) && File.ReadAllText(BackupFile) == "{ broken", "the damaged file became the backup");
+        Assert.Equal(5, OpenCopyOf(MainFile).GetInt("Coin"));
+    }
+
+    [Theory]
     [MemberData(nameof(DamagedContents))]
+    [Trait("Group", "Robustness")]
     public void ADamagedFileIsSetAsideAndTheBackupLoaded(string damage, string contents)
     {
         SaveTwice(firstCoins: 10, secondCoins: 20);

@@ -3,9 +3,9 @@ namespace Hatchetfall.Engine.Tests;
 /// <summary>A fresh folder under the system's temporary folder, deleted with everything in it on dispose.</summary>
 internal sealed class TemporaryFolder : IDisposable
 {
-    public TemporaryFolder() => Directory.CreateDirectory(path);
+    private readonly DirectoryInfo _folder = Directory.CreateTempSubdirectory("hatchetfall-test-");
 
-    public string path { get; } = Path.Combine(Path.GetTempPath(), "hatchetfall-tests", Guid.NewGuid().ToString("N"));
+    public string path => _folder.FullName;
 
     public string File(string name) => Path.Combine(path, name);
 

@@ -2,11 +2,11 @@ using R3;
 
 namespace Hatchetfall.Engine.Tests;
 
-/// <summary>The reactive-property semantics the game relies on.</summary>
+/// <summary>The reactive library's semantics that the game relies on (a pass pays its bonus once, hostages hear only starts), pinned here.</summary>
 public class ReactivePropertyTests
 {
     [Fact]
-    public void ANewSubscriberHearsTheCurrentValueAndAnEqualValueNotifiesNobody()
+    public void TheLevelLoopReliesOnANewSubscriberHearingTheCurrentValueAndAnEqualValueNotifyingNobody()
     {
         using var property = new ReactiveProperty<int>(3);
         var heard = new List<int>();
@@ -20,7 +20,7 @@ public class ReactivePropertyTests
     }
 
     [Fact]
-    public void AFilteredSubscriptionPassesOnlyWhatSatisfiesItsTest()
+    public void HostagesRelyOnAFilteredSubscriptionPassingOnlyWhatSatisfiesItsTest()
     {
         using var property = new ReactiveProperty<int>(1);
         var heard = new List<int>();

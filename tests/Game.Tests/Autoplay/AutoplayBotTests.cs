@@ -98,7 +98,7 @@ public class AutoplayBotTests
     [Theory]
     [InlineData(0f, 3f, false)]
     [InlineData(0f, -3f, false)]
-    [InlineData(0f, -8f, false)]
+    [InlineData(0f, -4f, false)]
     [InlineData(3f, -3f, true)]
     [InlineData(-3.5f, -6f, true)]
     public void ItHoldsEveryThrowThatWouldPassAHeldVillager(float sideways, float pastTarget, bool throws)

@@ -76,6 +76,7 @@ public sealed class LevelFileReaderTests : IDisposable
 
     [Theory]
     [MemberData(nameof(BrokenLevels))]
+    [Trait("Group", "Robustness")]
     public void BrokenLevelNamesFilePlaceAndFault(string label, string json, string place, string fault)
     {
         var error = Assert.Throws<LevelFileException>(() => LevelFileReader.Parse("levels/broken.json", json));
@@ -87,6 +88,7 @@ public sealed class LevelFileReaderTests : IDisposable
 
     [Theory]
     [MemberData(nameof(NullLists))]
+    [Trait("Group", "Robustness")]
     public void AnOptionalListWrittenAsNullIsEmptyAndTheLevelBuilds(string list)
     {
         var json = ValidLevel.Replace("\"finish\"", $"\"{list}\": null, \"finish\"", StringComparison.Ordinal);
@@ -102,6 +104,7 @@ public sealed class LevelFileReaderTests : IDisposable
 
     [Theory]
     [MemberData(nameof(NullRequiredLists))]
+    [Trait("Group", "Robustness")]
     public void ARequiredListWrittenAsNullIsRefused(string list, string written)
     {
         var json = ValidLevel.Replace($"\"{list}\": {written}", $"\"{list}\": null", StringComparison.Ordinal);
@@ -137,6 +140,7 @@ public sealed class LevelFileReaderTests : IDisposable
     [InlineData("""{ "levels": ["..json"] }""", "plain name")]
     [InlineData("""{ "levels": ["a\n.json"] }""", "plain name")]
     [InlineData("""{ "levels": [null] }""", "plain name")]
+    [Trait("Group", "Robustness")]
     public void BrokenIndexIsRefused(string index, string fault)
     {
         var folder = _folder.FullName;

@@ -1,3 +1,4 @@
+using Hatchetfall.Game.Tests.Enemies;
 using Hatchetfall.Game.Tests.Fixtures;
 using R3;
 
@@ -83,15 +84,28 @@ public class GameManagerTests
     }
 
     [Fact]
-    public void FixedStepFollowsTheTimeScale()
+    public void TheFixedStepFollowsTheTimeScaleThroughAKillsSlowMotionAndItsEasingBack()
     {
         using var game = LevelLoopFixture.Create();
+        var target = RuleEnemy.Create(game.scene, new Vector3(0f, 0f, 40f));
         game.Frames(1);
-        Assert.Equal(0.02f, game.scene.Time.fixedDeltaTime, 6);
+        var time = game.scene.Time;
+        Assert.Equal((1f, 0.02f), (time.timeScale, time.fixedDeltaTime));
+        target.enemy.health = 1;
 
-        game.scene.Time.timeScale = 0.1f;
-        game.scene.Time.fixedDeltaTime = 0.002f;
-        Assert.Equal(0.002f, game.scene.Time.fixedDeltaTime, 6);
+        target.enemy.HitEffect(target.chest.transform.position, Tags.Chest, target.chest.gameObject, false, Vector3.UnitZ);
+
+        Assert.Equal(0.1f, time.timeScale);
+        Assert.Equal(0.002f, time.fixedDeltaTime, 6);
+        var previous = time.timeScale;
+        for (var frame = 0; frame < 120; frame++)
+        {
+            game.Frames(1);
+            Assert.True(time.timeScale > previous, $"frame {frame}: the time scale did not ease back ({time.timeScale})");
+            Assert.Equal(time.timeScale * 0.02f, time.fixedDeltaTime, 6);
+            previous = time.timeScale;
+        }
+        Assert.InRange(time.timeScale, 0.6f, 1f);
     }
 
     [Fact]

@@ -24,7 +24,7 @@ public class EnemyTemplateTests
         Assert.Equal(Layers.EnemyRootNumber, root.layer);
         Assert.True(root.GetComponent<Collider>() is SphereCollider { isTrigger: true });
         Assert.True(root.GetComponent<Animator>()!.HasState(0, "Walk"));
-        Assert.Equal(EnemyTemplate.KillRadius, enemy.currentStopDistance);
+        Assert.Equal(1.6f, enemy.currentStopDistance);
         Assert.True(enemy.makeFat);
         Assert.Same(Part(enemy, "Chest").gameObject.GetComponent<Rigidbody>(), enemy.mainRigidBody);
         Assert.Null(enemy.target);
@@ -38,7 +38,7 @@ public class EnemyTemplateTests
         Assert.Equal(10, joints.Length);
         Assert.All(joints, j => Assert.Equal(ConfigurableJointMotion.Limited, j.angularXMotion));
         var meshes = root.GetComponentsInChildren<SkinnedMeshRenderer>();
-        Assert.Equal(11, meshes.Length);
+        Assert.Equal(11, meshes.Count(m => m.name.EndsWith(" Mesh", StringComparison.Ordinal)));
         Assert.All(meshes, m => Assert.True(m.sharedMaterial!.HasProperty(Material.BaseColor) && m.sharedMaterial.HasProperty(Material.Strength)));
     }
 
@@ -71,6 +71,81 @@ public class EnemyTemplateTests
         Assert.InRange(pelvis.position.Y, 0.85f, 1.05f);
         Assert.InRange(enemy.transform.position.Z, walking ? 3.4f : 0f, walking ? 3.6f : 0f);
         Assert.InRange(MathF.Abs(head.position.Z - pelvis.position.Z), 0f, 0.15f);
+    }
+
+    [Fact]
+    public void EveryJointedPartFollowsItsOwnSkeletonThroughThePuppetAndGoesLimpWhenTheCopyingStops()
+    {
+        var world = new EnemyBodyFixture();
+        world.Ground();
+        var first = world.Spawn(Vector3.Zero, world.Goal(new Vector3(0f, 0f, 30f)));
+        var second = world.Spawn(new Vector3(3f, 0f, 0f), world.Goal(new Vector3(3f, 0f, 30f)));
+        world.Frames(2);
+        var puppet = first.GetComponent<RagdollAnimator>()!;
+        var other = second.GetComponent<RagdollAnimator>()!;
+
+        Assert.True(puppet.animating);
+        Assert.Equal(10, puppet.copyLimbs.Count);
+        Assert.NotSame(puppet.dummy, other.dummy);
+        Assert.All(puppet.copyLimbs, limb => Assert.Equal(limb.gameObject.name, limb.targetLimb.gameObject.name));
+        Assert.All(puppet.copyLimbs, limb => Assert.Same(puppet.dummy!.transform, limb.targetLimb.parent));
+
+        world.Run(2f, first);
+        var head = Part(first, "Head");
+        var standing = head.position.Y;
+        var arm = Part(first, "LeftLowerArm");
+        var reaching = arm.position.Y;
+        puppet.ChangeAnimState(false);
+        world.Run(3f, first);
+
+        Assert.All(puppet.copyLimbs, limb => Assert.Equal(0f, limb.m_ConfigurableJoint.angularXDrive.positionSpring));
+        Assert.True(head.position.Y < standing, $"the limp body still holds its head at {head.position.Y} (standing: {standing})");
+        Assert.True(arm.position.Y < reaching - 0.15f, $"the limp arm still reaches at {arm.position.Y} (before: {reaching})");
+        Assert.True(Part(second, "Head").position.Y > 1.35f);
+    }
+
+    [Fact]
+    public void TheKeyAInPlayLeavesTheRaidersFollowingTheirClips()
+    {
+        var world = new EnemyBodyFixture();
+        world.Ground();
+        var puppet = world.Spawn(Vector3.Zero, world.Goal(new Vector3(0f, 0f, 30f))).GetComponent<RagdollAnimator>()!;
+        world.Frames(2);
+
+        world.scene.Input.SetKey(KeyCode.A, true);
+        world.Frames(1);
+        world.scene.Input.SetKey(KeyCode.A, false);
+        world.Frames(1);
+
+        Assert.True(puppet.animating);
+    }
+
+    [Fact]
+    public void ACopyOfAnEnemyIsAWholeEnemyOfItsOwnThatWalksBesideTheOriginal()
+    {
+        var world = new EnemyBodyFixture();
+        world.Ground();
+        var goal = world.Goal(new Vector3(0f, 0f, 8f));
+        var original = world.Spawn(Vector3.Zero, goal);
+        world.Frames(1);
+        var bodies = world.scene.Physics.bodyCount;
+
+        var copy = world.scene.Instantiate(original);
+        copy.transform.position = new Vector3(3f, 0f, 0f);
+        world.Run(4f, copy);
+
+        Assert.NotSame(original, copy);
+        Assert.Same(Part(copy, "Chest").gameObject.GetComponent<Rigidbody>(), copy.mainRigidBody);
+        Assert.Same(goal, copy.target);
+        Assert.Equal(bodies + original.GetComponentsInChildren<Rigidbody>().Length, world.scene.Physics.bodyCount);
+        Assert.All(copy.GetComponentsInChildren<ConfigurableJoint>(), j => Assert.True(j.connectedBody!.transform.IsChildOf(copy.transform)));
+        foreach (var enemy in new[] { original, copy })
+        {
+            Assert.InRange(Part(enemy, "Pelvis").position.Y, 0.85f, 1.05f);
+            Assert.True(Part(enemy, "Head").position.Y > 1.35f, $"{enemy.name}'s head sank");
+            Assert.True(enemy.transform.position.Z > 1f, $"{enemy.name} did not walk: it stands at {enemy.transform.position}");
+        }
+        Assert.InRange(copy.transform.position.X - original.transform.position.X, 2.5f, 3.5f);
     }
 
     [Theory]

@@ -47,6 +47,7 @@ internal sealed class SingleLevelScene : IDisposable
     /// <summary>The first body, if any, whose position or velocity is not a finite number.</summary>
     public Rigidbody? FirstNonFiniteBody()
     {
+        _bodies.Clear();
         scene.FindObjectsByType(_bodies, includeInactive: true);
         foreach (var body in _bodies)
         {

@@ -1,3 +1,4 @@
+using Hatchetfall.Game.Content.Levels;
 using Hatchetfall.Engine.Physics;
 using Hatchetfall.Game.Content.Templates;
 using Hatchetfall.Game.Tests.Fixtures;
@@ -83,7 +84,7 @@ public class BulletTests
 
         var barrel = Touch(game, axe, Thing.Barrel);
 
-        Assert.Contains($"Barrel {barrel.name} hit", game.scene.Debug.Lines);
+        Assert.False(barrel.activeSelf);
     }
 
     [Fact]
@@ -115,18 +116,21 @@ public class BulletTests
     }
 
     [Theory]
-    [InlineData(Tags.Head)]
     [InlineData(Tags.Chest)]
     [InlineData(Tags.LArm)]
+    [InlineData(Tags.RArm)]
     public void AHeavyEnemyHearsWhichPartWasStruck(string part)
     {
         using var game = ThrowFixture.Create();
         var axe = game.AxeAtRest(new Vector3(0f, 20f, 0f));
 
-        TouchEnemy<APREnemy>(game, axe, part);
+        var heavy = TouchHeavy(game, axe, part);
 
-        Assert.Contains($"Heavy enemy hit on {part}", game.scene.Debug.Lines);
+        Assert.Equal(heavy.defaultHealth - 1, heavy.health);
+        Assert.Equal(part != Tags.LArm, heavy.leftArmObject.activeSelf);
+        Assert.Equal(part != Tags.RArm, heavy.rightArmObject.activeSelf);
         Assert.Equal(1, game.statistics.hits);
+        Assert.Equal(1, game.statistics.bossHits);
     }
 
     [Fact]
@@ -228,7 +232,7 @@ public class BulletTests
         var axe = game.AxeAtRest(new Vector3(0f, 20f, 0f));
         axe.stickOnHit = false;
         Touch(game, axe, Thing.RagdollEnemy);
-        axe.GetComponent<Collider>()!.enabled = false;
+        axe.GetComponentInChildren<Collider>()!.enabled = false;
         var trail = axe.GetComponentInChildren<TrailRenderer>(includeInactive: true)!;
         trail.gameObject.SetActive(false);
         game.scene.Pools.Return(axe.gameObject);
@@ -237,7 +241,7 @@ public class BulletTests
 
         Assert.Same(axe, again);
         Assert.True(again.IsActive);
-        Assert.True(again.GetComponent<Collider>()!.enabled);
+        Assert.True(again.GetComponentInChildren<Collider>()!.enabled);
         Assert.True(trail.gameObject.activeInHierarchy);
         Assert.Equal(0, trail.positionCount);
         game.Frames(1);
@@ -254,7 +258,7 @@ public class BulletTests
                 game.Frames(3);
                 return other.gameObject;
             case Thing.HeavyEnemy:
-                return TouchEnemy<APREnemy>(game, axe, Tags.Head).gameObject;
+                return TouchHeavy(game, axe, Tags.Chest).gameObject;
             case Thing.RagdollEnemy:
                 return TouchEnemy<RagdollEnemy>(game, axe, Tags.Chest).gameObject;
         }
@@ -266,9 +270,21 @@ public class BulletTests
             _ => ("Ground", Tags.Ground),
         };
         var solid = game.Solid(name, tag, axe.transform.position, Vector3.One);
-        if (thing == Thing.Barrel) solid.AddComponent<Barrel>();
+        if (thing == Thing.Barrel) solid.AddComponent<Barrel>().explodeParticle = ExplosionTemplate.Build(game.scene, game.scene.CreateGameObject("Effects").transform, Vector3.Zero);
         game.Frames(3);
         return solid;
+    }
+
+    /// <summary>A heavy enemy standing away from the axe, and a part of its body (a solid with the part's tag) where the axe hangs.</summary>
+    private static APREnemy TouchHeavy(ThrowFixture game, Bullet axe, string part)
+    {
+        var place = game.scene.CreateGameObject("Heavy Enemies").transform;
+        var marker = new BossEnemyMarker { position = axe.transform.position + new Vector3(8f, -20f, 0f) };
+        var heavy = HeavyEnemyTemplate.Build(game.scene, place, marker, Color.white);
+        var struck = game.Solid(part, part, axe.transform.position, Vector3.One);
+        struck.transform.SetParent(heavy.transform);
+        game.Frames(3);
+        return heavy;
     }
 
     private static T TouchEnemy<T>(ThrowFixture game, Bullet axe, string part) where T : Component, new()

@@ -57,6 +57,23 @@ public sealed class AdManagerTests : IDisposable
     }
 
     [Fact]
+    public void AdsEnabledWithoutALibraryShowNothingAndSaySo()
+    {
+        using (_scene.Loading())
+        {
+            _scene.CreateGameObject("LogManager").AddComponent<LogManager>().AddLogger(_reports);
+            _ads = _scene.CreateGameObject("AdManager").AddComponent<AdManager>();
+            _ads.isAdsEnabled = true;
+        }
+        var results = new List<bool>();
+
+        _ads.ShowAd(Enums.AdType.rewardedVideo, results.Add);
+
+        Assert.Equal(1, _scene.Debug.Count("Ads are enabled but no ad library was given: no ads are shown."));
+        Assert.Equal([true], results);
+    }
+
+    [Fact]
     public void WithAdsOffAnInterstitialAfterTheIntervalIsReadyAndShowsNothing()
     {
         Create(withRecordingLibrary: false);
@@ -221,20 +238,18 @@ public sealed class AdManagerTests : IDisposable
         Assert.Equal([true, true], results);
     }
 
-    public static TheoryData<string?> UnusableTexts => new()
-    {
-        null,
-        "",
-        string.Concat(Enumerable.Repeat("HIDDENINTER", 100_000)),
-        "HIDDENINTER\u00e9",
-        "\u5e7f\u544aHIDDENREWARDED",
-        "HIDDENINTER\n",
-    };
+    private const string Huge = "(1 MB of HIDDENINTER)";
 
     [Theory]
-    [MemberData(nameof(UnusableTexts))]
+    [InlineData(null)]
+    [InlineData("")]
+    [InlineData(Huge)]
+    [InlineData("HIDDENINTER\u00e9")]
+    [InlineData("\u5e7f\u544aHIDDENREWARDED")]
+    [InlineData("HIDDENINTER\n")]
     public void AnUnusableEventTextIsLoggedAndIgnored(string? ev)
     {
+        if (ev == Huge) ev = string.Concat(Enumerable.Repeat("HIDDENINTER", 100_000));
         Create();
         _library.calls.Clear();
         _scene.Debug.Clear();

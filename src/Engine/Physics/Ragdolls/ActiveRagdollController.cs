@@ -37,8 +37,8 @@ public sealed class ActiveRagdollController : Component
     /// <summary>Damping of the upright turn, in 1/s.</summary>
     public float uprightDamping = 40f;
 
-    /// <summary>The largest upright turning effort on each of the pelvis and the chest, in 1/s².</summary>
-    public float maxUprightTorque = 900f;
+    /// <summary>The largest upright turning acceleration of each of the pelvis and the chest, in 1/s².</summary>
+    public float maxUprightAcceleration = 900f;
 
     /// <summary>Force that pulls the chest back over the feet, in newtons per metre of lean and kilogram of body.</summary>
     public float balanceStiffness = 60f;
@@ -72,8 +72,6 @@ public sealed class ActiveRagdollController : Component
 
     private static readonly JointDrive Limp = new(0f, 2f, float.MaxValue);
 
-    private readonly Quaternion[] _legTargets = new Quaternion[4];
-    private JointDrive[] _drives = [];
     private float _heading;
     private float _phase;
     private bool _limp;
@@ -133,15 +131,13 @@ public sealed class ActiveRagdollController : Component
     {
         ArgumentNullException.ThrowIfNull(built);
         ragdoll = built;
-        _drives = new JointDrive[built.parts.Count];
-        for (var i = 0; i < built.parts.Count; i++) _drives[i] = built.parts[i].joint?.angularXDrive ?? Limp;
         _heading = Yaw(built.pelvis.transform.forward);
         _legReach = built.pelvis.restPoint.Y * 1.15f;
         _mass = 0f;
         foreach (var part in built.parts) _mass += part.rigidbody.mass;
     }
 
-    /// <summary>Lets the whole body go: every drive goes slack and the balance stops, until <see cref="Revive"/>.</summary>
+    /// <summary>Lets the whole body go for good: every drive goes slack and the balance stops.</summary>
     public void MakeLimp()
     {
         if (_limp) return;
@@ -153,21 +149,6 @@ public sealed class ActiveRagdollController : Component
             part.joint.angularYZDrive = Limp;
             part.joint.targetRotation = Quaternion.Identity;
         }
-    }
-
-    /// <summary>Gives the body its drives and balance back, holding its present heading.</summary>
-    public void Revive()
-    {
-        _limp = false;
-        for (var i = 0; i < ragdoll.parts.Count; i++)
-        {
-            var joint = ragdoll.parts[i].joint;
-            if (joint == null) continue;
-            joint.angularXDrive = _drives[i];
-            joint.angularYZDrive = _drives[i];
-        }
-        _heading = Yaw(root.forward);
-        _phase = 0f;
     }
 
     protected internal override void FixedUpdate()
@@ -210,7 +191,7 @@ public sealed class ActiveRagdollController : Component
         var error = RotationVector(wanted * Quaternion.Inverse(body.transform.rotation));
         var torque = error * uprightStiffness - body.angularVelocity * uprightDamping;
         var size = torque.Length();
-        if (size > maxUprightTorque) torque *= maxUprightTorque / size;
+        if (size > maxUprightAcceleration) torque *= maxUprightAcceleration / size;
         body.AddTorque(torque, ForceMode.Acceleration);
     }
 
@@ -246,7 +227,8 @@ public sealed class ActiveRagdollController : Component
         var change = (wanted - new Vector3(velocity.X, 0f, velocity.Z)) * speedResponse;
         var size = change.Length();
         if (size > maxWalkAcceleration) change *= maxWalkAcceleration / size;
-        foreach (var part in ragdoll.parts) part.rigidbody.AddForce(change, ForceMode.Acceleration);
+        var parts = ragdoll.parts;
+        for (var i = 0; i < parts.Count; i++) parts[i].rigidbody.AddForce(change, ForceMode.Acceleration);
     }
 
     /// <summary>
@@ -270,27 +252,26 @@ public sealed class ActiveRagdollController : Component
         var direction = move < 0f ? -1f : 1f;
         var swing = MathF.Sin(_phase) * strideDegrees * share * direction;
         var lift = kneeLiftDegrees * share;
-        SetLeg(0, ragdoll.leftUpperLeg, ragdoll.leftLowerLeg, swing, lift * MathF.Max(0f, MathF.Cos(_phase) * direction));
-        SetLeg(2, ragdoll.rightUpperLeg, ragdoll.rightLowerLeg, -swing, lift * MathF.Max(0f, -MathF.Cos(_phase) * direction));
+        SetLeg(ragdoll.leftUpperLeg, ragdoll.leftLowerLeg, swing, lift * MathF.Max(0f, MathF.Cos(_phase) * direction));
+        SetLeg(ragdoll.rightUpperLeg, ragdoll.rightLowerLeg, -swing, lift * MathF.Max(0f, -MathF.Cos(_phase) * direction));
     }
 
     /// <summary>
     /// A thigh turned <paramref name="forwardDegrees"/> forward and its knee bent <paramref name="kneeDegrees"/>.
     /// A positive turn about X bends hips and knees backward, and the drives aim at the inverse of the target.
     /// </summary>
-    private void SetLeg(int slot, RagdollPart thigh, RagdollPart shin, float forwardDegrees, float kneeDegrees)
+    private static void SetLeg(RagdollPart thigh, RagdollPart shin, float forwardDegrees, float kneeDegrees)
     {
-        _legTargets[slot] = Quaternion.CreateFromAxisAngle(Vector3.UnitX, forwardDegrees * Mathf.Deg2Rad);
-        _legTargets[slot + 1] = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -kneeDegrees * Mathf.Deg2Rad);
-        thigh.joint!.targetRotation = _legTargets[slot];
-        shin.joint!.targetRotation = _legTargets[slot + 1];
+        thigh.joint!.targetRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, forwardDegrees * Mathf.Deg2Rad);
+        shin.joint!.targetRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -kneeDegrees * Mathf.Deg2Rad);
     }
 
     /// <summary>Whether ground lies within a leg's reach below the pelvis; the body's own layers are not ground.</summary>
     private bool FeetOnGround()
     {
         var ownLayers = 0;
-        foreach (var part in ragdoll.parts) ownLayers |= 1 << part.gameObject.layer;
+        var parts = ragdoll.parts;
+        for (var i = 0; i < parts.Count; i++) ownLayers |= 1 << parts[i].gameObject.layer;
         var ray = new Ray(ragdoll.pelvis.rigidbody.worldCenterOfMass, -Vector3.UnitY);
         return scene.Physics.Raycast(ray, out _, _legReach, groundMask & ~ownLayers, QueryTriggerInteraction.Ignore);
     }

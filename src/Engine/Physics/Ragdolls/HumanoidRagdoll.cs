@@ -43,6 +43,37 @@ public sealed class HumanoidRagdoll
     /// <summary>All parts (eleven, or thirteen with feet), pelvis first, each after its parent part.</summary>
     public IReadOnlyList<RagdollPart> parts => _parts;
 
+    /// <summary>
+    /// The same ragdoll in a copy of its objects (see <see cref="Scene.Instantiate(GameObject, Transform)"/>):
+    /// each part's object, body, collider and joint as <paramref name="map"/> maps them. A component that
+    /// keeps a ragdoll calls it from its copy hook.
+    /// </summary>
+    public HumanoidRagdoll CopiedWith(CopyMap map)
+    {
+        ArgumentNullException.ThrowIfNull(map);
+        var copy = new HumanoidRagdoll(map.Map(root)!);
+        foreach (var part in _parts)
+        {
+            copy._parts.Add(new RagdollPart(map.Map(part.gameObject)!, map.Map(part.rigidbody)!, map.Map(part.collider)!, map.Map(part.joint), part.restPoint));
+        }
+        copy.pelvis = copy.PartAt(_parts.IndexOf(pelvis));
+        copy.chest = copy.PartAt(_parts.IndexOf(chest));
+        copy.head = copy.PartAt(_parts.IndexOf(head));
+        copy.leftUpperArm = copy.PartAt(_parts.IndexOf(leftUpperArm));
+        copy.leftLowerArm = copy.PartAt(_parts.IndexOf(leftLowerArm));
+        copy.rightUpperArm = copy.PartAt(_parts.IndexOf(rightUpperArm));
+        copy.rightLowerArm = copy.PartAt(_parts.IndexOf(rightLowerArm));
+        copy.leftUpperLeg = copy.PartAt(_parts.IndexOf(leftUpperLeg));
+        copy.leftLowerLeg = copy.PartAt(_parts.IndexOf(leftLowerLeg));
+        copy.rightUpperLeg = copy.PartAt(_parts.IndexOf(rightUpperLeg));
+        copy.rightLowerLeg = copy.PartAt(_parts.IndexOf(rightLowerLeg));
+        copy.leftFoot = leftFoot == null ? null : copy.PartAt(_parts.IndexOf(leftFoot));
+        copy.rightFoot = rightFoot == null ? null : copy.PartAt(_parts.IndexOf(rightFoot));
+        return copy;
+    }
+
+    private RagdollPart PartAt(int index) => _parts[index];
+
     /// <summary>Creates a ragdoll standing at <paramref name="position"/>, facing along <paramref name="rotation"/>'s forward.</summary>
     public static HumanoidRagdoll Build(Scene scene, Vector3 position, Quaternion rotation, HumanoidRagdollSettings? settings = null,
         Transform? parent = null, string name = "Ragdoll")
@@ -60,8 +91,9 @@ public sealed class HumanoidRagdoll
 
     private void BuildParts(HumanoidRagdollSettings settings, float s)
     {
-        pelvis = Add("Pelvis", null, new Vector3(0f, 0.95f, 0f) * s, settings.pelvisMass, settings, false,
-            o => Box(o, Vector3.Zero, new Vector3(0.30f, 0.20f, 0.18f) * s), null);
+        var pelvisOrigin = settings.pelvisOriginAtHips ? 0.88f : 0.95f;
+        pelvis = Add("Pelvis", null, new Vector3(0f, pelvisOrigin, 0f) * s, settings.pelvisMass, settings, false,
+            o => Box(o, new Vector3(0f, 0.95f - pelvisOrigin, 0f) * s, new Vector3(0.30f, 0.20f, 0.18f) * s), null);
         chest = Add("Chest", pelvis, new Vector3(0f, 1.05f, 0f) * s, settings.chestMass, settings, false,
             o => Box(o, new Vector3(0f, 0.20f, 0f) * s, new Vector3(0.34f, 0.38f, 0.20f) * s), j => Limits(j, -20f, 45f, 20f, 20f));
         head = Add("Head", chest, new Vector3(0f, 1.47f, 0f) * s, settings.headMass, settings, true,

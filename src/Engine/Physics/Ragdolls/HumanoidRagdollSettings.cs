@@ -21,6 +21,12 @@ public sealed class HumanoidRagdollSettings
     /// <summary>Whether the ragdoll has feet: a flat box under each shin on an ankle joint, the shins shortened to make room.</summary>
     public bool feet { get; set; }
 
+    /// <summary>
+    /// Whether the pelvis's object (its origin) sits at the hip line, where the thighs join it, rather
+    /// than at the middle of its box; its box and the rest of the body stay where they are.
+    /// </summary>
+    public bool pelvisOriginAtHips { get; set; }
+
     /// <summary>The mass of each foot, when the ragdoll has feet.</summary>
     public float footMass { get; set; } = 1.2f;
 

@@ -42,4 +42,12 @@ public sealed class StandingRagdoll : Component
         balance.zDrive = OverItsSpot;
         balance.targetPosition = new Vector3(0f, -SettledDrop, 0f);
     }
+
+    protected internal override void OnCopied(Component original, CopyMap map)
+    {
+        var source = (StandingRagdoll)original;
+        if (source.ragdoll == null) return;
+        ragdoll = source.ragdoll.CopiedWith(map);
+        balance = map.Map(source.balance)!;
+    }
 }

@@ -16,6 +16,7 @@ public sealed record LevelFile
     public List<PlacedObject> boxes { get; init; } = [];
     public List<HostageMarker> hostages { get; init; } = [];
     public List<BossEnemyMarker> bossEnemies { get; init; } = [];
+    public List<LookoutMarker> lookouts { get; init; } = [];
     public required FinishMarker finish { get; init; }
     public PlacedObject? lootBox { get; init; }
     public List<WaterArea> water { get; init; } = [];
@@ -59,6 +60,17 @@ public sealed record SpawnMarker
 }
 
 /// <summary>A thing standing at a point, turned about the vertical axis.</summary>
+/// <summary>An enemy who keeps watch from a fixed place (a tower, a wall) and does not stop the player's walk.</summary>
+public sealed record LookoutMarker
+{
+    /// <summary>Where the lookout's feet stand.</summary>
+    public required Vector3 position { get; init; }
+    public float yaw { get; init; }
+
+    /// <summary>Height of a wooden watchtower under the lookout's feet, in metres; 0 for none (a wall or a rock holds it).</summary>
+    public float tower { get; init; }
+}
+
 public sealed record PlacedObject
 {
     public required Vector3 position { get; init; }

@@ -74,6 +74,7 @@ public static partial class LevelFileReader
         boxes = level.boxes ?? [],
         hostages = level.hostages ?? [],
         bossEnemies = level.bossEnemies ?? [],
+        lookouts = level.lookouts ?? [],
         water = level.water ?? [],
     };
 

@@ -15,6 +15,8 @@ internal static partial class LevelFileValidator
     public const int MaxHostages = 10;
     public const int MaxBossEnemies = 10;
     public const int MaxWaterAreas = 20;
+    public const int MaxLookouts = 20;
+    public const float MaxTowerHeight = 20f;
     public const int MaxNameLength = 60;
     public const int MaxDescriptionLength = 300;
 
@@ -36,6 +38,7 @@ internal static partial class LevelFileValidator
         CheckSpawnPoints(check, level.spawnPoints);
         CheckPlaced(check, "barrels", level.barrels, MaxBarrels);
         CheckPlaced(check, "boxes", level.boxes, MaxBoxes);
+        CheckLookouts(check, level.lookouts);
         check.AtMost(level.hostages, "hostages", MaxHostages);
         for (var i = 0; i < level.hostages.Count; i++)
         {
@@ -148,6 +151,18 @@ internal static partial class LevelFileValidator
         var local = Vector3.Transform(point - centre, Quaternion.Inverse(Rotation.Euler(0f, finish.yaw, 0f)));
         var half = finish.size / 2f + new Vector3(margin);
         return MathF.Abs(local.X) <= half.X && MathF.Abs(local.Y) <= half.Y && MathF.Abs(local.Z) <= half.Z;
+    }
+
+    private static void CheckLookouts(Checker check, List<LookoutMarker> lookouts)
+    {
+        check.AtMost(lookouts, "lookouts", MaxLookouts);
+        for (var i = 0; i < lookouts.Count; i++)
+        {
+            check.NotNull(lookouts[i], $"lookouts[{i}]");
+            check.Point(lookouts[i].position, $"lookouts[{i}].position");
+            check.Angle(lookouts[i].yaw, $"lookouts[{i}].yaw");
+            check.That(lookouts[i].tower is >= 0f and <= MaxTowerHeight, $"lookouts[{i}].tower", $"must be from 0 to {MaxTowerHeight} metres");
+        }
     }
 
     private static void CheckPlaced(Checker check, string name, List<PlacedObject> items, int max)

@@ -77,17 +77,18 @@ internal sealed class WidgetFactory(Scene scene)
 
     /// <summary>
     /// A bar showing a value from 0 to 1: a rounded track and a fill from its left edge. The pointer
-    /// cannot move it.
+    /// cannot move it unless it is <paramref name="draggable"/>: then dragging on the track sets the value.
     /// </summary>
-    public Slider Bar(string name, Transform parent, WidgetPlace place, Color track, Color fill)
+    public Slider Bar(string name, Transform parent, WidgetPlace place, Color track, Color fill, bool draggable = false)
     {
         var slider = scene.CreateGameObject(name, parent).AddComponent<Slider>();
         place.ApplyTo(slider.gameObject.AddComponent<RectTransform>());
-        slider.interactable = false;
-        Image("Background", slider.transform, WidgetPlace.Whole, track, pill);
+        slider.interactable = draggable;
+        Image("Background", slider.transform, WidgetPlace.Whole, track, pill).raycastTarget = draggable;
         var area = Group("Fill Area", slider.transform, WidgetPlace.Whole);
         var fillImage = Image("Fill", area.transform, WidgetPlace.Whole, fill, pill);
         slider.fillRect = fillImage.rectTransform;
+        if (draggable) slider.targetGraphic = fillImage;
         return slider;
     }
 

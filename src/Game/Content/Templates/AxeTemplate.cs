@@ -5,7 +5,8 @@ namespace Hatchetfall.Game.Content.Templates;
 /// <summary>
 /// The thrown axe: an inactive template whose name is the projectile pool's, and that pool. Each axe
 /// carries one model per axe index (the same looks as in the hand), a solid collider on the "Axe"
-/// layer, a rigid body with continuous collision, a trail, and returns to its pool after a while.
+/// layer on a child "Blade" (tagged like the axe), a rigid body with continuous collision, a trail,
+/// and returns to its pool after a while.
 /// </summary>
 public static class AxeTemplate
 {
@@ -43,7 +44,11 @@ public static class AxeTemplate
         body.mass = Mass;
         body.collisionDetectionMode = CollisionDetectionMode.Continuous;
         body.maxAngularVelocity = MaxSpin;
-        var collider = axe.AddComponent<BoxCollider>();
+        // The solid part is a child of the pooled axe, so that whatever it touches can tell which axe it belongs to.
+        var blade = scene.CreateGameObject("Blade", axe.transform);
+        blade.tag = Tags.Bullet;
+        blade.layer = Layers.AxeNumber;
+        var collider = blade.AddComponent<BoxCollider>();
         collider.size = new Vector3(0.28f, AxeModels.HandleLength, 0.28f);
         collider.center = new Vector3(0f, 0.02f, 0f);
 
@@ -57,16 +62,17 @@ public static class AxeTemplate
         var trailObject = scene.CreateGameObject("Trail", turned.transform);
         trailObject.transform.localPosition = new Vector3(0f, AxeModels.HeadHeight - AxeModels.MiddleAboveGrip, 0.1f);
         var trail = trailObject.AddComponent<TrailRenderer>();
-        trail.time = 0.25f;
+        trail.time = 0.12f;
         trail.minVertexDistance = 0.05f;
-        trail.startWidth = 0.06f;
+        trail.startWidth = 0.03f;
         trail.endWidth = 0f;
-        trail.startColor = new Color(1f, 1f, 1f, 0.85f);
+        trail.startColor = new Color(1f, 1f, 1f, 0.6f);
         trail.endColor = new Color(1f, 0.95f, 0.8f, 0f);
 
         var bullet = axe.AddComponent<Bullet>();
         bullet.bulletObjects = models;
         bullet.stickOnHit = true;
         axe.AddComponent<ReturnObjectToPool>().returnAfterSec = Lifetime;
+        axe.AddComponent<SpentAxeFade>().lifetime = Lifetime;
     }
 }

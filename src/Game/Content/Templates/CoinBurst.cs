@@ -15,25 +15,16 @@ public static class CoinBurst
     /// <summary>Adds the coin burst to <paramref name="effect"/>; it plays whenever the object is enabled when <paramref name="playOnEnable"/> is set.</summary>
     public static ParticleSystem AddTo(GameObject effect, int coins, bool playOnEnable)
     {
-        var particles = effect.AddComponent<ParticleSystem>();
+        var particles = DebrisBurst.Add(effect, coins, PullDelay + 0.2f, new FloatRange(PullDelay + 0.35f, PullDelay + 0.6f),
+            new FloatRange(3f, 6f), new FloatRange(0.1f, 0.16f), Gold, PrimitiveType.Cylinder, gravity: 1f);
         particles.simulationSpace = ParticleSimulationSpace.Local;
         particles.maxParticles = Math.Max(coins, 1);
         particles.playOnAwake = playOnEnable;
-        particles.looping = false;
-        particles.duration = PullDelay + 0.2f;
-        particles.rateOverTime = 0f;
-        particles.AddBurst(0f, coins);
-        particles.startLifetime = new FloatRange(PullDelay + 0.35f, PullDelay + 0.6f);
-        particles.startSpeed = new FloatRange(3f, 6f);
-        particles.startSize = new FloatRange(0.1f, 0.16f);
         particles.endSizeMultiplier = 0.4f;
         particles.fadeOut = false;
-        particles.startColor = Gold;
-        particles.gravityModifier = 1f;
         particles.shape = ParticleShape.Cone;
         particles.shapeRotation = Rotation.Euler(-90f, 0f, 0f);
         particles.coneAngle = 40f;
-        particles.meshPrimitive = PrimitiveType.Cylinder;
         var pull = effect.AddComponent<CoinParticle>();
         pull.enabled = false;
         effect.AddComponent<CoinPullDelay>().delay = PullDelay;

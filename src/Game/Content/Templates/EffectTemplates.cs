@@ -29,22 +29,12 @@ public static class EffectTemplates
 
     private static void BuildBurst(GameObject effect)
     {
-        var particles = effect.AddComponent<ParticleSystem>();
-        particles.playOnAwake = true;
-        particles.looping = false;
-        particles.duration = 0.1f;
-        particles.rateOverTime = 0f;
-        particles.AddBurst(0f, 22);
-        particles.startLifetime = new FloatRange(0.35f, 0.7f);
-        particles.startSpeed = new FloatRange(2.5f, 6f);
-        particles.startSize = new FloatRange(0.05f, 0.12f);
+        var particles = DebrisBurst.Add(effect, 22, 0.1f, new FloatRange(0.35f, 0.7f), new FloatRange(2.5f, 6f), new FloatRange(0.05f, 0.12f),
+            new Color(1f, 0.82f, 0.45f), PrimitiveType.Box, gravity: 1.2f);
         particles.endSizeMultiplier = 0.3f;
-        particles.startColor = new Color(1f, 0.82f, 0.45f);
-        particles.gravityModifier = 1.2f;
         particles.damping = 1.5f;
         particles.shape = ParticleShape.Sphere;
         particles.shapeRadius = 0.08f;
-        particles.meshPrimitive = PrimitiveType.Box;
         effect.AddComponent<ReturnObjectToPool>().returnAfterSec = EffectLifetime;
     }
 
@@ -60,6 +50,8 @@ public static class EffectTemplates
         var text = label.AddComponent<TextMesh>();
         text.text = HitText;
         text.characterSize = 0.45f;
+        text.minScreenShare = 0.035f;
+        text.maxScreenShare = 0.075f;
 
         var animator = root.AddComponent<Animator>();
         var rise = new AnimationClip(Bullet.HitTextState)

@@ -41,6 +41,11 @@ public static class EnemyTemplate
         return root.GetComponent<RagdollEnemy>()!;
     }
 
+    private static int _dummyCount;
+
+    /// <summary>Each enemy's animated skeleton has a name of its own, as its puppet finds it in the scene by name.</summary>
+    private static string UniqueDummyName() => $"Pose {Interlocked.Increment(ref _dummyCount)}";
+
     private static EnemyBodyMeshes Prepare(Scene scene)
     {
         SeparateLayers(scene.Physics);
@@ -75,10 +80,14 @@ public static class EnemyTemplate
 
         var ragdoll = HumanoidRagdoll.Build(scene, Vector3.Zero, Quaternion.Identity, BodySettings(), root.transform, "Body");
         ragdoll.root.transform.SetLocalPositionAndRotation(Vector3.Zero, Quaternion.Identity);
-        var pose = scene.CreateGameObject("Pose", root.transform);
+        var pose = scene.CreateGameObject(UniqueDummyName(), root.transform);
         var animator = root.AddComponent<Animator>();
+        var puppet = root.AddComponent<RagdollAnimator>();
+        puppet.dummyRootName = pose.name;
+        puppet.debugToggle = false;
         var driver = root.AddComponent<RagdollPoseDriver>();
         driver.animator = animator;
+        driver.puppet = puppet;
 
         foreach (var part in ragdoll.parts)
         {
@@ -93,9 +102,10 @@ public static class EnemyTemplate
                 continue;
             }
             Strengthen(part.joint, look);
-            driver.Link(part.joint, target);
+            part.gameObject.AddComponent<CopyLimb>().targetLimb = target;
         }
-        EnemyWalk.AddTo(animator);
+        EnemyWalk.AddTo(animator, pose.name);
+        RaiderGear.Add(ragdoll);
 
         var enemy = root.AddComponent<RagdollEnemy>();
         enemy.currentStopDistance = KillRadius;

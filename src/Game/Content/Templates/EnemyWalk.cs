@@ -26,19 +26,20 @@ internal static class EnemyWalk
         _ => Vector3.Zero,
     };
 
-    public static void AddTo(Animator animator)
+    /// <summary>Adds the clip to <paramref name="animator"/>, moving the skeleton named <paramref name="skeleton"/> under the animator's object.</summary>
+    public static void AddTo(Animator animator, string skeleton)
     {
         var clip = new AnimationClip(State, loop: true) { length = Cycle };
-        Swing(clip, "Pose/LeftUpperLeg", -22f, 18f);
-        Swing(clip, "Pose/RightUpperLeg", 18f, -22f);
-        Knee(clip, "Pose/LeftLowerLeg", late: true);
-        Knee(clip, "Pose/RightLowerLeg", late: false);
-        Swing(clip, "Pose/LeftUpperArm", ArmsForward + 8f, ArmsForward - 8f);
-        Swing(clip, "Pose/RightUpperArm", ArmsForward - 8f, ArmsForward + 8f);
-        clip.Rotation("Pose/LeftLowerArm", Constant(new Vector3(ElbowBend, 0f, 0f)));
-        clip.Rotation("Pose/RightLowerArm", Constant(new Vector3(ElbowBend, 0f, 0f)));
-        clip.Rotation("Pose/Chest", AnimationClip.Keys(Cycle, new(4f, -6f, 0f), new(4f, 0f, 0f), new(4f, 6f, 0f), new(4f, 0f, 0f), new(4f, -6f, 0f)));
-        clip.Position("Pose/Pelvis", AnimationClip.Keys(Cycle, new(0f, -0.02f, 0f), new(0f, 0.01f, 0f), new(0f, -0.02f, 0f), new(0f, 0.01f, 0f), new(0f, -0.02f, 0f)));
+        Swing(clip, skeleton + "/LeftUpperLeg", -22f, 18f);
+        Swing(clip, skeleton + "/RightUpperLeg", 18f, -22f);
+        Knee(clip, skeleton + "/LeftLowerLeg", late: true);
+        Knee(clip, skeleton + "/RightLowerLeg", late: false);
+        Swing(clip, skeleton + "/LeftUpperArm", ArmsForward + 8f, ArmsForward - 8f);
+        Swing(clip, skeleton + "/RightUpperArm", ArmsForward - 8f, ArmsForward + 8f);
+        clip.Rotation(skeleton + "/LeftLowerArm", Constant(new Vector3(ElbowBend, 0f, 0f)));
+        clip.Rotation(skeleton + "/RightLowerArm", Constant(new Vector3(ElbowBend, 0f, 0f)));
+        clip.Rotation(skeleton + "/Chest", AnimationClip.Keys(Cycle, new(4f, -6f, 0f), new(4f, 0f, 0f), new(4f, 6f, 0f), new(4f, 0f, 0f), new(4f, -6f, 0f)));
+        clip.Position(skeleton + "/Pelvis", AnimationClip.Keys(Cycle, new(0f, -0.02f, 0f), new(0f, 0.01f, 0f), new(0f, -0.02f, 0f), new(0f, 0.01f, 0f), new(0f, -0.02f, 0f)));
         animator.AddState(State, clip);
     }
 

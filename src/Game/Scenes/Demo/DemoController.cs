@@ -41,7 +41,8 @@ internal sealed class DemoController : Component
         fatnessSlider.value += 0.15f;
         Knock(KnockDirection());
         debris.transform.position = figure.ragdoll.chest.rigidbody.worldCenterOfMass;
-        debris.Emit(24);
+        debris.Stop();
+        debris.Play();
         popup.transform.position = figure.ragdoll.head.transform.position + PopupAboveHead;
         popup.Play("KcalEffect", 0, 0f);
     }

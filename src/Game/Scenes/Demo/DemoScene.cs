@@ -1,4 +1,5 @@
 using Hatchetfall.Engine.Physics;
+using Hatchetfall.Game.Content;
 
 namespace Hatchetfall.Game.Scenes.Demo;
 
@@ -121,14 +122,9 @@ public static class DemoScene
     {
         var o = scene.CreateGameObject("DestroyParticle");
         o.transform.position = new Vector3(0f, 1.4f, 4f);
-        var debris = o.AddComponent<ParticleSystem>();
+        var debris = DebrisBurst.Add(o, 24, 0.1f, new FloatRange(0.6f, 1f), new FloatRange(2f, 4f), new FloatRange(0.06f, 0.12f),
+            DemoFigure.Shirt, PrimitiveType.Box, gravity: 1f);
         debris.playOnAwake = false;
-        debris.meshPrimitive = PrimitiveType.Box;
-        debris.startLifetime = new FloatRange(0.6f, 1f);
-        debris.startSpeed = new FloatRange(2f, 4f);
-        debris.startSize = new FloatRange(0.06f, 0.12f);
-        debris.gravityModifier = 1f;
-        debris.startColor = DemoFigure.Shirt;
         return debris;
     }
 

@@ -1,4 +1,5 @@
 using Hatchetfall.Engine.Physics;
+using Hatchetfall.Game.Content.Levels;
 using Hatchetfall.Game.Content.Templates;
 
 namespace Hatchetfall.Game.Scenes.Showcase;
@@ -6,7 +7,9 @@ namespace Hatchetfall.Game.Scenes.Showcase;
 /// <summary>
 /// A small stage for looking at the ragdoll enemies: a meadow seen from beside the thrower, five
 /// enemies from the pool "Enemy" walking up from nine metres, and a director that lands the hits a
-/// thrower would (a head hit, an arm hit, a killing hit and a fragmenting kill) at fixed moments.
+/// thrower would (a head hit, an arm hit, a killing hit and a fragmenting kill) at fixed moments; and,
+/// on the right, a puppet ragdoll following the dancing dummy beside it (A toggles the copying); on
+/// the left, a lookout on a watchtower who takes two axes and falls to the third.
 /// </summary>
 public static class EnemiesScene
 {
@@ -20,10 +23,12 @@ public static class EnemiesScene
         var scene = new Scene(seed, debug: debug);
         Layers.Define(scene.Layers);
         EnemyTemplate.Register(scene);
+        AxeTemplate.Register(scene);
         using (scene.Loading())
         {
             WorldTemplate.Build(scene);
             var thrower = scene.CreateGameObject("Thrower");
+            thrower.tag = Tags.Player;
             var eye = scene.CreateGameObject("Main Camera");
             eye.tag = Tags.MainCamera;
             eye.transform.position = CameraPosition;
@@ -34,6 +39,12 @@ public static class EnemiesScene
             AddGround(scene);
             var director = scene.CreateGameObject("Director").AddComponent<EnemyShowcaseDirector>();
             for (var i = 0; i < 5; i++) director.enemies.Add(Spawn(scene, new Vector3(-4.4f + 2.2f * i, 0f, 8f + (i % 2) * 1.4f), thrower.transform));
+            var facingCamera = Rotation.LookRotation(new Vector3(CameraPosition.X - 1.7f, 0f, CameraPosition.Z - 11.3f));
+            PuppetShowcase.Build(scene, new Vector3(1.0f, 0f, 11.0f), new Vector3(2.4f, 0f, 11.6f), facingCamera);
+            var lookout = LookoutTemplate.Build(scene, scene.CreateGameObject("Lookouts").transform, new LookoutMarker { position = new Vector3(-2f, 2f, 6f), yaw = 160f, tower = 2f });
+            var hand = scene.CreateGameObject("Thrower Hand", thrower.transform);
+            hand.transform.localPosition = new Vector3(0.3f, 1.5f, 0.5f);
+            hand.AddComponent<LookoutThrower>().lookout = lookout;
         }
         return scene;
     }
