@@ -5,11 +5,12 @@ namespace Hatchetfall.Game.World;
 /// <summary>
 /// A water surface: whatever touches it, by a collision or by entering its trigger, restarts the one
 /// splash effect at the place of the object that touched it. Several touches in one frame leave the
-/// splash at the last one.
+/// splash at the last one, and are heard as one.
 /// </summary>
 public sealed class Ocean : Component
 {
     public ParticleSystem? splashParticle;
+    private int _heardFrame = -1;
 
     protected override void OnCollisionEnter(Collision collision) => Splash(collision.gameObject.transform.position);
 
@@ -21,5 +22,9 @@ public sealed class Ocean : Component
         splashParticle.transform.position = position;
         splashParticle.Stop();
         splashParticle.Play();
+        // A body falling in touches with many parts at once: one splash is heard for them all.
+        if (_heardFrame == Time.frameCount) return;
+        _heardFrame = Time.frameCount;
+        Audio.Play(SoundNames.Splash);
     }
 }

@@ -1,4 +1,5 @@
 using Hatchetfall.Engine.Physics;
+using Hatchetfall.Game.Audio;
 using Hatchetfall.Game.Content.Templates;
 
 namespace Hatchetfall.Game.Tests.World;
@@ -58,6 +59,7 @@ public class OceanTests
         scene.Tick(1f / 60f);
 
         Assert.Equal(second.transform.position, splash.transform.position);
+        Assert.Equal(1, scene.Audio.PlayCount(SoundNames.Splash));
         var drops = new Particle[splash.maxParticles];
         var count = splash.GetParticles(drops);
         Assert.Equal(SplashTemplate.Drops, count);
