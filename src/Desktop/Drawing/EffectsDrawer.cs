@@ -29,11 +29,12 @@ internal sealed class EffectsDrawer : IDisposable
         {
             if (system.meshPrimitive != null) continue;
             var count = Read(system);
+            var toWorld = system.simulationToWorld;
             for (var i = 0; i < count; i++)
             {
                 ref readonly var p = ref _buffer[i];
                 var (size, color) = Look(system, p);
-                Raylib.DrawBillboard(camera, _disc, FrameMirror.ToLibrary(p.position), size, color);
+                Raylib.DrawBillboard(camera, _disc, FrameMirror.ToLibrary(Vector3.Transform(p.position, toWorld)), size, color);
             }
         }
         Rlgl.DrawRenderBatchActive();

@@ -17,7 +17,7 @@ namespace Hatchetfall.Desktop.Drawing;
 /// matrix lit by the directional light and the ambient term, shape and sprite particles, trails,
 /// world text, then the canvases. Reads the scene only; one pass over its components collects what to draw.
 /// </summary>
-internal sealed unsafe class SceneDrawer : IDisposable
+internal sealed unsafe partial class SceneDrawer : IDisposable
 {
     private const int CullFront = 0;
     private const int CullBack = 1;
@@ -38,6 +38,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
     private readonly TextDrawer _text;
     private readonly SpriteDrawer _sprites;
     private readonly CanvasDrawer _canvas;
+    private readonly SlowMotionVignette _vignette = new();
     private readonly List<Renderer> _opaque = new();
     private readonly List<Renderer> _transparent = new();
     private readonly List<ParticleSystem> _particles = new();
@@ -84,8 +85,10 @@ internal sealed unsafe class SceneDrawer : IDisposable
         drawnLastFrame = 0;
         Collect(scene);
         var camera = scene.mainCamera;
-        Raylib.ClearBackground(camera != null ? ColorConvert.ToLibrary(camera.backgroundColor) : new Raylib_cs.Color(20, 22, 28, 255));
+        Raylib.ClearBackground(camera != null ? ColorConvert.ToLibrary(Haze(camera.backgroundColor)) : new Raylib_cs.Color(20, 22, 28, 255));
+        if (camera != null) DrawSky(camera, scene.Screen);
         if (camera != null) DrawWorld(scene, camera);
+        _vignette.Draw(scene);
         _canvas.Draw(_canvases, scene.Screen.height);
         _text.Sweep();
     }
@@ -105,6 +108,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         _effects.Dispose();
         _text.Dispose();
         _sprites.Dispose();
+        _vignette.Dispose();
         Raylib.UnloadShader(_lit);
         Raylib.UnloadShader(_depth);
     }
@@ -149,6 +153,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         Rlgl.SetClipPlanes(camera.nearClipPlane, camera.farClipPlane);
         Raylib.BeginMode3D(view);
         SetLighting(lightDirection, view.Position, castShadows);
+        SetFog(camera);
         Rlgl.SetCullFace(CullFront);
         _view.Set(camera);
         DrawVisible(_opaque);
@@ -244,12 +249,13 @@ internal sealed unsafe class SceneDrawer : IDisposable
         foreach (var system in _particles)
         {
             if (system.meshPrimitive is not { } shape || !_meshes.TryGet(PrimitiveMeshes.Get(shape), out var mesh)) continue;
+            var toWorld = system.simulationToWorld;
             foreach (ref readonly var p in _effects.Particles(system))
             {
                 var age = p.normalizedAge;
                 var size = p.startSize * (1f + (system.endSizeMultiplier - 1f) * age);
                 var spin = Matrix4x4.CreateFromYawPitchRoll(p.remainingLifetime * 3f, p.remainingLifetime * 2f, 0f);
-                var model = Matrix4x4.CreateScale(size) * spin * Matrix4x4.CreateTranslation(p.position);
+                var model = Matrix4x4.CreateScale(size) * spin * Matrix4x4.CreateTranslation(Vector3.Transform(p.position, toWorld));
                 DrawMeshLit(mesh, model, p.startColor, 0f, _white, false, false);
             }
         }
@@ -274,7 +280,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
             var point = camera.WorldToScreenPoint(label.transform.position);
             if (point.Z <= camera.nearClipPlane || label.text.Length == 0) continue;
             var worldHeight = label.characterSize * MathF.Abs(label.transform.lossyScale.Y);
-            var pixels = worldHeight * height / (2f * point.Z * tanHalf);
+            var pixels = label.ScreenHeight(worldHeight * height / (2f * point.Z * tanHalf), height);
             var at = new Rectangle(point.X, height - point.Y, 0f, 0f);
             _text.Draw(label, label.text, at, pixels, label.anchor, ColorConvert.ToLibrary(label.color), ColorConvert.ToLibrary(label.outlineColor));
         }

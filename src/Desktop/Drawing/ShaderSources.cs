@@ -50,6 +50,8 @@ internal static class ShaderSources
         uniform int receiveShadows;
         uniform sampler2D shadowMap;
         uniform float shadowTexel;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
         out vec4 finalColor;
 
         float Sunlit(vec3 normal)
@@ -86,7 +88,8 @@ internal static class ShaderSources
             float shine = pow(max(dot(n, halfway), 0.0), 40.0) * 0.18;
             float sun = Sunlit(n) * diffuse;
             vec3 color = albedo.rgb * (ambientColor * sky + lightColor * sun) + lightColor * shine * step(0.001, sun);
-            finalColor = vec4(color, albedo.a);
+            float haze = fogRange.y > fogRange.x ? smoothstep(fogRange.x, fogRange.y, length(viewPosition - fragPosition)) : 0.0;
+            finalColor = vec4(mix(color, fogColor, haze), albedo.a);
         }
         """;
 

@@ -44,17 +44,19 @@ internal sealed class OptionsOverlay(GameOptions options, OptionsFile file)
     public void Start() => ApplyFullScreen();
 
     /// <summary>
-    /// Reads this frame's keys and pointer. Returns true while the panel is open (the game must not
+    /// Reads this frame's keys, pointer and <paramref name="clicks"/> (presses seen between frames).
+    /// Returns true while the panel is open (the game must not
     /// run or see the input); <paramref name="escapeTaken"/> tells whether Esc closed the panel.
     /// </summary>
-    public bool Frame(KeyPresses presses, int width, int height, out bool escapeTaken)
+    public bool Frame(KeyPresses presses, int clicks, int width, int height, out bool escapeTaken)
     {
         escapeTaken = false;
         if (presses.WasPressed(KeyboardKey.M)) Change(() => options.muted = !options.muted);
         if (presses.WasPressed(KeyboardKey.F11)) Change(() => options.fullScreen = !options.fullScreen);
         var layout = new OptionsLayout(width, height);
         var point = PointerInPixels(width, height);
-        var pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
+        // A quick click may fall between two frames; the window's raw presses still count it.
+        var pressed = clicks > 0 || Raylib.IsMouseButtonPressed(MouseButton.Left);
         if (!_panel.isOpen)
         {
             if (presses.WasPressed(KeyboardKey.O) || (pressed && OptionsLayout.Contains(layout.gear, point))) _panel.Open();

@@ -22,17 +22,20 @@ internal sealed class SoundOutput : IDisposable
     private bool _device;
 
     private readonly GameOptions _options;
+    private readonly DebugLog _debug;
+    private bool _captureProblemReported;
 
-    private SoundOutput(WavFileSink? capture, GameOptions options)
+    private SoundOutput(WavFileSink? capture, GameOptions options, DebugLog debug)
     {
         _capture = capture;
         _options = options;
+        _debug = debug;
     }
 
     /// <summary>Opens the outputs; <paramref name="useDevice"/> asks for the audio device (only with a window).</summary>
     public static SoundOutput Open(string? captureFile, bool useDevice, DebugLog debug, GameOptions options)
     {
-        var output = new SoundOutput(captureFile == null ? null : new WavFileSink(captureFile), options);
+        var output = new SoundOutput(captureFile == null ? null : new WavFileSink(captureFile), options, debug);
         if (useDevice) output.OpenDevice(debug);
         return output;
     }
@@ -43,6 +46,7 @@ internal sealed class SoundOutput : IDisposable
         var mixer = scene.Audio.mixer;
         mixer.sink = _capture;
         ApplyVolumes(mixer);
+        ReportCaptureProblem();
         if (_device) PumpDevice(mixer);
         else if (_capture != null) mixer.Advance(realDeltaSeconds);
     }
@@ -64,6 +68,13 @@ internal sealed class SoundOutput : IDisposable
         Raylib.UnloadAudioStream(_stream);
         Raylib.CloseAudioDevice();
         _device = false;
+    }
+
+    private void ReportCaptureProblem()
+    {
+        if (_captureProblemReported || _capture?.problem is not { } problem) return;
+        _captureProblemReported = true;
+        _debug.Log($"The sound capture stopped: {problem}. What was captured before is kept.");
     }
 
     private void ApplyVolumes(AudioMixer mixer)

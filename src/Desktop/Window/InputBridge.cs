@@ -8,10 +8,12 @@ namespace Hatchetfall.Desktop.Window;
 /// Feeds the window's keys and mouse into the scene's input. The left button and the pointer are the
 /// touch; the pointer moves from the window's top-left origin (in window units) to the engine's
 /// bottom-left origin in drawing pixels. Esc and F11 belong to the window (pause, full screen).
+/// A click whose press and release both fell between two frames is handed on as a tap, so that
+/// no click is lost however short it is or however slow the frame.
 /// </summary>
 internal static class InputBridge
 {
-    public static void Feed(Input input, Screen screen, KeyPresses presses)
+    public static void Feed(Input input, Screen screen, KeyPresses presses, int clicksCounted)
     {
         foreach (var (code, key) in KeyMap.Pairs)
         {
@@ -22,9 +24,21 @@ internal static class InputBridge
         }
         var pointer = ToEngine(Raylib.GetMousePosition(), Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), screen.width, screen.height);
         var held = Raylib.IsMouseButtonDown(MouseButton.Left);
+        var pressedNow = Raylib.IsMouseButtonPressed(MouseButton.Left);
         input.SetPointer(pointer, held);
-        if (!held && Raylib.IsMouseButtonPressed(MouseButton.Left)) input.TapPointer(pointer);
+        var raw = IsOverWindow(Raylib.GetMousePosition()) ? clicksCounted : 0;
+        if (UnseenPresses(held, pressedNow, raw) > 0 || (!held && pressedNow)) input.TapPointer(pointer);
     }
+
+    /// <summary>
+    /// Presses the frame's button state does not show: of the presses counted since the last frame,
+    /// one is the press the state shows when the button went down in this frame.
+    /// </summary>
+    public static int UnseenPresses(bool held, bool pressedThisFrame, int pressesCounted) =>
+        Math.Max(0, pressesCounted - (held && pressedThisFrame ? 1 : 0));
+
+    private static bool IsOverWindow(Vector2 point) =>
+        Raylib.IsWindowFocused() && point.X >= 0f && point.Y >= 0f && point.X < Raylib.GetScreenWidth() && point.Y < Raylib.GetScreenHeight();
 
     /// <summary>A window point (top-left origin, window units) as an engine screen point (bottom-left origin, drawing pixels).</summary>
     public static Vector2 ToEngine(Vector2 windowPoint, int windowWidth, int windowHeight, int pixelWidth, int pixelHeight)

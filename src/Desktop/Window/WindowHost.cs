@@ -92,6 +92,7 @@ internal static class WindowHost
         var wasFocused = Raylib.IsWindowFocused();
         var budget = new ShadowBudget(ShadowBudgetMs());
         var presses = new KeyPresses();
+        using var buttonPresses = X11ButtonPresses.TryOpen();
         var frame = 0;
         var shotTaken = false;
         long drawn = 0;
@@ -101,19 +102,20 @@ internal static class WindowHost
             if (WaitWhileMinimised(live.current.scene, debug)) continue;
             stats.BeginFrame();
             presses.Read();
+            var clicks = buttonPresses?.TakePresses() ?? 0;
             var focused = Raylib.IsWindowFocused();
             if (wasFocused && !focused) paused = true;
             wasFocused = focused;
             var hosted = live.current;
             var scene = hosted.scene;
             UpdateScreen(scene.Screen);
-            var optionsOpen = overlay.Frame(presses, scene.Screen.width, scene.Screen.height, out var escapeTaken);
+            var optionsOpen = overlay.Frame(presses, clicks, scene.Screen.width, scene.Screen.height, out var escapeTaken);
             if (!escapeTaken && !optionsOpen && presses.WasPressed(KeyboardKey.Escape)) paused = !paused;
             if (!paused && !optionsOpen)
             {
                 var frameTime = options.fixedFrameTime ? HeadlessHost.FrameTime : Raylib.GetFrameTime();
                 if (hosted.drivesInput) hosted.BeforeFrame(frameTime);
-                else InputBridge.Feed(scene.Input, scene.Screen, presses);
+                else InputBridge.Feed(scene.Input, scene.Screen, presses, clicks);
                 live.Tick(frameTime);
                 if (!ReferenceEquals(scene, live.scene))
                 {

@@ -127,7 +127,8 @@ public sealed class AudioMixer
             if (position >= samples.Length - 1)
             {
                 if (!voice.loop || samples.Length < 2) { voice.clip = null; return; }
-                position -= samples.Length - 1;
+                // A step may pass more than the whole loop (a short clip at a high pitch).
+                position %= samples.Length - 1;
             }
             var at = (int)position;
             var fraction = (float)(position - at);

@@ -23,6 +23,7 @@ public sealed class AudioService : IFrameSystem
     private int _historyStart;
     private int _historyCount;
     private int _ambientHandle;
+    private string? _wantedAmbient;
     private Scene? _scene;
 
     public AudioMixer mixer { get; } = new();
@@ -35,6 +36,7 @@ public sealed class AudioService : IFrameSystem
     {
         _clips[clip.name] = clip;
         _playCounts.TryAdd(clip.name, 0);
+        if (clip.name == _wantedAmbient && ambient == null) StartAmbient(clip);
     }
 
     public bool Has(string name) => _clips.ContainsKey(name);
@@ -52,16 +54,22 @@ public sealed class AudioService : IFrameSystem
         return true;
     }
 
-    /// <summary>Loops the named bed, replacing the one before; null or an unknown name leaves silence.</summary>
+    /// <summary>Loops the named bed, replacing the one before; null leaves silence, and a name not yet registered starts when its clip arrives.</summary>
     public void PlayAmbient(string? name)
     {
         if (name == ambient) return;
         mixer.Stop(_ambientHandle);
         _ambientHandle = 0;
         ambient = null;
-        if (name == null || !_clips.TryGetValue(name, out var clip)) return;
-        ambient = name;
+        _wantedAmbient = name;
+        if (name == null) return;
         Record(name);
+        if (_clips.TryGetValue(name, out var clip)) StartAmbient(clip);
+    }
+
+    private void StartAmbient(AudioClip clip)
+    {
+        ambient = clip.name;
         _ambientHandle = mixer.Play(clip, clip.gain, 1f, loop: true);
     }
 

@@ -9,19 +9,42 @@ namespace Hatchetfall.Engine.Audio;
 public sealed class WavFileSink : IAudioSink, IDisposable
 {
     private const int HeaderBytes = 44;
-    private readonly FileStream _file;
+    private readonly Stream _file;
     private readonly byte[] _bytes = new byte[8192];
     private long _dataBytes;
 
     public WavFileSink(string path)
+        : this(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read))
     {
-        _file = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
+    }
+
+    /// <summary>Writes into <paramref name="stream"/>, which must be able to seek back to fill in the header; the sink owns it.</summary>
+    public WavFileSink(Stream stream)
+    {
+        _file = stream;
         WriteHeader();
     }
 
     public long samplesWritten => _dataBytes / 2;
 
+    /// <summary>Why writing stopped (a full disk, a removed drive), or null while it goes on.</summary>
+    public string? problem { get; private set; }
+
+    /// <summary>Appends the samples; after a failed write the sink keeps what it has and drops the rest.</summary>
     public void Write(ReadOnlySpan<float> samples)
+    {
+        if (problem != null) return;
+        try
+        {
+            Append(samples);
+        }
+        catch (IOException e)
+        {
+            problem = e.Message;
+        }
+    }
+
+    private void Append(ReadOnlySpan<float> samples)
     {
         while (!samples.IsEmpty)
         {
@@ -39,9 +62,19 @@ public sealed class WavFileSink : IAudioSink, IDisposable
 
     public void Dispose()
     {
-        _file.Position = 0;
-        WriteHeader();
-        _file.Dispose();
+        try
+        {
+            _file.Position = 0;
+            WriteHeader();
+        }
+        catch (IOException e)
+        {
+            problem ??= e.Message;
+        }
+        finally
+        {
+            _file.Dispose();
+        }
     }
 
     private void WriteHeader()

@@ -4,7 +4,7 @@ using Hatchetfall.Engine.Rendering;
 namespace Hatchetfall.Engine.Effects;
 
 /// <summary>
-/// Emits and simulates particles in world space, in game time, from its own update, without
+/// Emits and simulates particles in world space (or in its own transform's space), in game time, from its own update, without
 /// allocating. <see cref="Play"/> starts a cycle (a playing system keeps playing), <see cref="Stop"/>
 /// stops emission and lets live particles finish. The live particles can be read into and written
 /// from a caller's buffer (<see cref="GetParticles(Span{Particle})"/>, <see cref="SetParticles(ReadOnlySpan{Particle})"/>).
@@ -55,6 +55,15 @@ public sealed class ParticleSystem : Component
 
     /// <summary>Particles emitted per second while playing, besides the bursts.</summary>
     public float rateOverTime { get; set; } = 10f;
+
+    /// <summary>Whether positions (as read and written, too) are world points or points of this system's transform.</summary>
+    public ParticleSimulationSpace simulationSpace { get; set; } = ParticleSimulationSpace.World;
+
+    /// <summary>The turn of the emission shape relative to the system's transform (a cone points along its forward).</summary>
+    public Quaternion shapeRotation { get; set; } = Quaternion.Identity;
+
+    /// <summary>Takes the particles' positions to world points.</summary>
+    public Matrix4x4 simulationToWorld => simulationSpace == ParticleSimulationSpace.Local ? transform.localToWorldMatrix : Matrix4x4.Identity;
 
     public ParticleShape shape { get; set; } = ParticleShape.Sphere;
     public float shapeRadius { get; set; } = 0.1f;
@@ -120,8 +129,9 @@ public sealed class ParticleSystem : Component
     /// <summary>Emits particles at once, playing or not.</summary>
     public void Emit(int count)
     {
-        var origin = transform.position;
-        var rotation = transform.rotation;
+        var local = simulationSpace == ParticleSimulationSpace.Local;
+        var origin = local ? Vector3.Zero : transform.position;
+        var rotation = local ? shapeRotation : transform.rotation * shapeRotation;
         for (var i = 0; i < count && _count < _particles.Length; i++) _particles[_count++] = NewParticle(origin, rotation);
     }
 
@@ -173,6 +183,7 @@ public sealed class ParticleSystem : Component
     private void Age(float deltaTime)
     {
         var fall = new Vector3(0f, -Gravity * gravityModifier * deltaTime, 0f);
+        if (simulationSpace == ParticleSimulationSpace.Local) fall = Vector3.Transform(fall, Quaternion.Inverse(transform.rotation));
         var keep = damping > 0f ? MathF.Max(0f, 1f - damping * deltaTime) : 1f;
         var i = 0;
         while (i < _count)

@@ -28,7 +28,8 @@ public sealed class Input
 
     /// <summary>Button 0 is the touch; other buttons are never held.</summary>
     public bool GetMouseButton(int button) => button == 0 && touching;
-    public bool GetMouseButtonDown(int button) => button == 0 && touching && !_previousPointerHeld;
+    /// <summary>A tap always counts as a new press, also right after the touch was held or tapped in the frame before.</summary>
+    public bool GetMouseButtonDown(int button) => button == 0 && ((touching && !_previousPointerHeld) || _pointerTapped);
     public bool GetMouseButtonUp(int button) => button == 0 && !touching && _previousPointerHeld;
 
     public void SetKey(KeyCode key, bool down) => _keys[(int)key] = down;

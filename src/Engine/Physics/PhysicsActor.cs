@@ -174,16 +174,17 @@ internal sealed class PhysicsActor
     }
 
     /// <summary>
-    /// Moves the Jitter body to the transform's pose, right before a step. An awake moving body is moved in
-    /// place: the step refreshes its bounds anyway, and its contacts stay to warm the solver. A sleeping or
-    /// static one is moved through Jitter2, which refreshes its bounds and wakes what it touches.
+    /// Moves the Jitter body to the transform's pose, right before a step. An awake dynamic body is moved in
+    /// place: the step integrates it and refits its bounds anyway, and its contacts stay to warm the solver.
+    /// A kinematic, sleeping or static one is moved through Jitter2, which refits its bounds at once (a
+    /// kinematic body at rest is not refitted by the step) and wakes what it touches.
     /// </summary>
     public void TransformPoseToBody(Vector3 position, Quaternion rotation)
     {
         if (body == null) return;
         rotation = JitterMath.NormalizeOrIdentity(rotation);
         var centre = (position + Vector3.Transform(centerOfMass, rotation)).ToJitter();
-        if (body.IsActive && body.MotionType != MotionType.Static)
+        if (body.IsActive && body.MotionType == MotionType.Dynamic)
         {
             ref var data = ref body.Data;
             data.Position = centre;

@@ -16,4 +16,19 @@ public sealed class TextMesh : Component
 
     /// <summary>Colour of the outline that keeps the text readable on any background; clear for none.</summary>
     public Color outlineColor { get; set; } = new(0f, 0f, 0f, 0.6f);
+
+    /// <summary>Least and greatest height of a line as a share of the screen's height, whatever the distance; 0 for no bound.</summary>
+    public float minScreenShare { get; set; }
+
+    /// <inheritdoc cref="minScreenShare"/>
+    public float maxScreenShare { get; set; }
+
+    /// <summary>The height in pixels of a line that its world size gives, kept within the screen shares.</summary>
+    public float ScreenHeight(float pixelsFromWorldSize, float screenHeight)
+    {
+        var pixels = pixelsFromWorldSize;
+        if (maxScreenShare > 0f) pixels = MathF.Min(pixels, maxScreenShare * screenHeight);
+        if (minScreenShare > 0f) pixels = MathF.Max(pixels, minScreenShare * screenHeight);
+        return pixels;
+    }
 }

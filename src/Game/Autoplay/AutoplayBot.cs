@@ -5,7 +5,8 @@ namespace Hatchetfall.Game.Autoplay;
 /// pointer towards the chest (now and then the head) of the nearest enemy standing in view, projected
 /// onto the screen by the main camera, and taps once the pointer is on it, at a human pace: a moment
 /// to react to a new target and a varied pause between throws. With no enemy in view it throws at
-/// loot boxes in view. Like a person it has off days: on some attempts it throws only now and then,
+/// loot boxes in view. It holds a throw that would pass a held villager, on the way or behind the target
+/// where a miss would fly on, until the target stands clear of it. Like a person it has off days: on some attempts it throws only now and then,
 /// so the enemies reach it and the level fails. Between levels it presses what <see cref="IMenuButtons"/> names: the screens'
 /// buttons, or the development key S in a scene without screens. Call
 /// <see cref="BeforeFrame"/> before each frame of the scene; the bot owns the pointer while it plays.
@@ -112,7 +113,7 @@ public sealed class AutoplayBot
         _pointer += (wanted - _pointer) * MathF.Min(1f, delta * PointerSpeed);
         _sinceNewTarget += delta;
         _untilNextThrow -= delta;
-        if (target != null && ReadyToThrow(wanted)) Throw();
+        if (target != null && ReadyToThrow(wanted) && !_sight.ThrowPassesHostage(camera, _pointer)) Throw();
         else _scene.Input.SetPointer(_pointer, held: false);
     }
 

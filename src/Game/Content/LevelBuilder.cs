@@ -42,6 +42,7 @@ public static class LevelBuilder
         var water = Child(scene, "Water", levelObject);
         foreach (var area in file.water) AddWater(scene, water, area);
         AddBackdrop(scene, levelObject, file);
+        LevelProps.Build(scene, levelObject, file, level.levelPath);
 
         level.enemyPositionsRoot = Child(scene, "Enemy Positions", levelObject);
         foreach (var marker in file.spawnPoints) AddMarker(scene, level.enemyPositionsRoot, marker);
@@ -75,10 +76,19 @@ public static class LevelBuilder
     {
         var isGround = box.kind == "ground";
         var colour = HexColor.Parse(box.color ?? (isGround ? theme.ground : theme.obstacle));
+        if (isGround && box.color == null) colour = GroundColour(theme);
         var item = Solid(scene, isGround ? "Ground" : "Obstacle", parent, box.center, Rotation.Euler(box.rotation), box.size, PrimitiveType.Box, colour);
         item.AddComponent<BoxCollider>();
         item.layer = isGround ? Layers.GroundNumber : Layers.DefaultNumber;
         if (isGround) item.tag = Tags.Ground;
+    }
+
+    // Snow is a little blue and a little grey, so that the sun and the shade show on it instead of
+    // one flat white.
+    private static Color GroundColour(LevelTheme theme)
+    {
+        var ground = HexColor.Parse(theme.ground);
+        return LevelProps.IsSnowy(theme) ? new Color(ground.r * 0.7f, ground.g * 0.75f, ground.b * 0.84f) : ground;
     }
 
     private static void AddWater(Scene scene, GameObject parent, WaterArea area)
@@ -88,6 +98,24 @@ public static class LevelBuilder
         water.tag = Tags.Ocean;
         water.GetComponent<MeshRenderer>()!.castShadows = false;
         water.AddComponent<BoxCollider>().isTrigger = true;
+        water.AddComponent<Ocean>().splashParticle = SplashTemplate.Build(scene, parent.transform);
+        AddRipples(scene, water);
+    }
+
+    // Pale lines on the surface that drift across it, so the water is seen to move.
+    private static void AddRipples(Scene scene, GameObject water)
+    {
+        const int Count = 5;
+        var motion = water.AddComponent<WaterMotion>();
+        motion.surface = water.GetComponent<MeshRenderer>()!;
+        motion.ripples = new Transform[Count];
+        for (var i = 0; i < Count; i++)
+        {
+            var ripple = PrimitivePart.Add(scene, water.transform, "Ripple", new Vector3((i % 2 - 0.5f) * 0.2f, 0.505f, -0.5f + i / (float)Count), new Vector3(0.55f, 0.004f, 0.012f), PrimitiveType.Box, Color.white);
+            ripple.material.color = new Color(0.9f, 0.96f, 1f, 0.55f);
+            ripple.castShadows = false;
+            motion.ripples[i] = ripple.transform;
+        }
     }
 
     // A wide plane below the playing area so the land (or, on water levels, the sea) reaches the horizon.
@@ -97,7 +125,7 @@ public static class LevelBuilder
         foreach (var point in file.path) centre += point;
         centre /= file.path.Count;
         var height = -0.05f;
-        var colour = HexColor.Parse(file.theme.ground) * 0.82f;
+        var colour = GroundColour(file.theme) * 0.82f;
         foreach (var area in file.water)
         {
             height = MathF.Min(height, area.center.Y - area.size.Y / 2f - 0.2f);
@@ -140,6 +168,7 @@ public static class LevelBuilder
         crate.layer = Layers.BoxNumber;
         crate.AddComponent<BoxCollider>();
         crate.AddComponent<Rigidbody>().mass = 15f;
+        CrateLook.Dress(scene, crate.transform);
     }
 
     private static void AddHostage(Scene scene, GameObject parent, HostageMarker marker)

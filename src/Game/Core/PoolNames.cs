@@ -6,4 +6,7 @@ public static class PoolNames
     public const string Enemy = "Enemy";
     public const string DestroyParticle = "DestroyParticle";
     public const string Hit_Text = "Hit_Text";
+
+    /// <summary>The coins that burst from a broken box.</summary>
+    public const string CoinBurst = "CoinBurst";
 }

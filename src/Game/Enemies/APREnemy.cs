@@ -163,6 +163,7 @@ public sealed class APREnemy : Component, IBulletHittable
     private void Die()
     {
         Debug.Log("Time scale");
+        Audio.Play(SoundNames.Kill);
         Time.SetTimeScale(KillTimeScale);
         var body = _controller!;
         body.MakeLimp();

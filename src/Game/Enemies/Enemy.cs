@@ -62,11 +62,13 @@ public sealed class Enemy : Component
         if (other.transform.parent is not { } projectile) return;
         Pools.Return(projectile.gameObject);
         health--;
+        Audio.Play(SoundNames.HitChest);
         if (health != 0)
         {
             _animator?.Play(HitReactionState);
             return;
         }
+        Audio.Play(SoundNames.Kill);
         Time.SetTimeScale(KillTimeScale);
         ActivateRagdoll();
         var push = projectile.forward + Vector3.UnitY;

@@ -27,6 +27,12 @@ public sealed class RagdollAnimator : Component
 
     public bool animating => isAnimating;
 
+    /// <summary>
+    /// Whether A toggles the copying. On for a puppet on show; off where the puppet is what animates
+    /// the game's own enemies, so that a key pressed in play does not stop them following their clips.
+    /// </summary>
+    public bool debugToggle = true;
+
     /// <summary>The limbs found at creation, in hierarchy order.</summary>
     public IReadOnlyList<CopyLimb> copyLimbs => _copyLimbs;
 
@@ -53,7 +59,7 @@ public sealed class RagdollAnimator : Component
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.A)) isAnimating = !isAnimating;
+        if (debugToggle && Input.GetKeyDown(KeyCode.A)) isAnimating = !isAnimating;
     }
 
     protected override void FixedUpdate()

@@ -28,10 +28,13 @@ public sealed class Bullet : Component
     public GameObject[] bulletObjects = [];
     private GameObject? activeBullet;
     private PlayerController? _playerController;
+    private HitFeedback? _feedback;
     public bool stickOnHit;
     private bool isActive;
     public bool useExploder;
     private Rigidbody _body = null!;
+    private Vector3 flightVelocity;
+    private Vector3 flightSpin;
 
     /// <summary>Whether the axe can still deliver a hit in this flight.</summary>
     internal bool IsActive => isActive;
@@ -42,6 +45,7 @@ public sealed class Bullet : Component
     protected override void Awake()
     {
         _playerController = scene.FindWithTag(Tags.Player)?.GetComponent<PlayerController>();
+        _feedback = _playerController?.GetComponent<HitFeedback>();
         _body = GetComponent<Rigidbody>()!;
     }
 
@@ -51,6 +55,13 @@ public sealed class Bullet : Component
         RearmTrail();
         ShowModelInHand();
         GetComponentInChildren<Collider>()!.enabled = true;
+    }
+
+    // The velocity before this step's contacts, so that an axe can go on through a crate it breaks.
+    protected override void FixedUpdate()
+    {
+        flightVelocity = _body.velocity;
+        flightSpin = _body.angularVelocity;
     }
 
     protected override void Update()
@@ -110,12 +121,16 @@ public sealed class Bullet : Component
         hostage.BulletHit();
     }
 
+    /// <summary>Breaks the box for its coins; the axe goes on through it on its course, still able to hit.</summary>
     private void BreakBox(GameObject box)
     {
         box.SetActive(false);
+        _body.velocity = flightVelocity;
+        _body.angularVelocity = flightSpin;
         Economy.Of(scene).AddCoin(BoxCoins);
         Audio.Play(SoundNames.Box);
         Pools.Take(PoolNames.DestroyParticle, transform.position, Quaternion.Identity);
+        Pools.Take(PoolNames.CoinBurst, box.transform.position, Quaternion.Identity);
     }
 
     private void HitRagdoll(RagdollEnemy enemy, GameObject part)
@@ -134,10 +149,18 @@ public sealed class Bullet : Component
     private void Strike(IBulletHittable enemy, GameObject part)
     {
         Audio.Play(SoundNames.HitFor(part.tag));
+        var wasDead = IsDead(enemy);
         enemy.HitEffect(transform.position, part.tag, part, useExploder, CameraForward());
-        CountHit();
+        CountHit(part, !wasDead && IsDead(enemy));
         isActive = false;
     }
+
+    private static bool IsDead(IBulletHittable enemy) => enemy switch
+    {
+        RagdollEnemy ragdoll => ragdoll.isDead,
+        APREnemy heavy => heavy.isDead,
+        _ => false,
+    };
 
     private void RearmTrail()
     {
@@ -158,8 +181,9 @@ public sealed class Bullet : Component
 
     private Vector3 CameraForward() => scene.mainCamera?.transform.forward ?? Vector3.UnitZ;
 
-    private void CountHit()
+    private void CountHit(GameObject part, bool killed)
     {
         GameStatistics.Of(scene).hits++;
+        _feedback?.OnHit(part, killed);
     }
 }

@@ -1,8 +1,9 @@
 namespace Hatchetfall.Game.Player;
 
 /// <summary>
-/// Fades the floating hit text out over the second half of its rising animation, and shows it whole
-/// again each time the text is handed out.
+/// Fades the floating hit text out over the second half of its rising animation, fill and outline
+/// together so that no dark outline stays behind, and shows it whole again each time the text is
+/// handed out.
 /// </summary>
 public sealed class HitTextFade : Component
 {
@@ -12,8 +13,13 @@ public sealed class HitTextFade : Component
     public Animator animator = null!;
     public TextMesh label = null!;
     public Color colour = Color.white;
+    public Color outline = new(0f, 0f, 0f, 0.6f);
 
-    protected override void OnEnable() => label.color = colour;
+    protected override void OnEnable()
+    {
+        label.color = colour;
+        label.outlineColor = outline;
+    }
 
     protected override void LateUpdate()
     {
@@ -21,5 +27,6 @@ public sealed class HitTextFade : Component
         if (!state.IsName(Bullet.HitTextState)) return;
         var fade = Mathf.Clamp01((state.normalizedTime - HoldShare) / (1f - HoldShare));
         label.color = colour.WithAlpha(colour.a * (1f - fade));
+        label.outlineColor = outline.WithAlpha(outline.a * (1f - fade));
     }
 }

@@ -15,6 +15,7 @@ public static class GameScene
 {
     public static Scene Build(GameSceneOptions options)
     {
+        SoundRecipes.Prepare();
         var levelFiles = LevelFileReader.ReadAll(options.levelsFolder);
         var scene = new Scene(options.seed, options.settings, options.debug);
         Layers.Define(scene.Layers);
@@ -26,6 +27,8 @@ public static class GameScene
         EnemyTemplate.Register(scene);
         HeavyEnemyTemplate.SeparateLayers(scene.Physics);
         var axe = AxeTemplate.Register(scene);
+        LevelManager levelManager;
+        PlayerController player;
         using (scene.Loading())
         {
             scene.Physics.WarmUp();
@@ -39,16 +42,26 @@ public static class GameScene
             services.AddComponent<SettingsAutosave>();
             services.AddComponent<GameAudio>();
             var levels = LevelBuilder.BuildAll(scene, levelFiles);
-            var levelManager = scene.CreateGameObject("LevelManager").AddComponent<LevelManager>();
+            levelManager = scene.CreateGameObject("LevelManager").AddComponent<LevelManager>();
+            levelManager.gameObject.AddComponent<EnemySpacing>();
             levelManager.levels = levels;
             var managers = scene.CreateGameObject("GameManager");
             managers.tag = Tags.GameManager;
             managers.AddComponent<GameManager>();
             managers.AddComponent<Economy>();
             LootBoxTemplate.Build(scene);
-            PlayerTemplate.Build(scene, axe);
+            player = PlayerTemplate.Build(scene, axe);
             ScreensTemplate.Build(scene);
         }
+        FaceAlongPath(player.transform, levelManager.currentLevel.levelPath);
         return scene;
+    }
+
+    /// <summary>The player first looks down the path of the level it stands in, so the first frame shows the level ahead.</summary>
+    internal static void FaceAlongPath(Transform player, BezierPath path)
+    {
+        var ahead = path.GetPointAtTime(0.05f, EndOfPathInstruction.Stop) - path.GetPointAtTime(0f, EndOfPathInstruction.Stop);
+        ahead.Y = 0f;
+        if (ahead.LengthSquared() > 1e-6f) player.rotation = Rotation.LookRotation(ahead, Vector3.UnitY);
     }
 }

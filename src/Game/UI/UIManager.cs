@@ -67,6 +67,7 @@ public sealed class UIManager : Component
         startButton.onClick.AddListener(StartGame);
         reStartButton.onClick.AddListener(StartGame);
         nextLevelButton.onClick.AddListener(PrepareNextLevel);
+        upgradeButton.onPress.AddListener(ShowUpgradeAnswer);
         upgradeButton.onClick.AddListener(_playerController.TryUpgrade);
     }
 
@@ -100,15 +101,21 @@ public sealed class UIManager : Component
         txtUpgradeLevel.text = "LEVEL " + (_playerController.currentUpgradeLevel.Value + 2L).ToString(CultureInfo.InvariantCulture);
     }
 
-    // The pressed colour tells whether the balance buys the next upgrade; equal is too little, as
-    // the economy refuses a spend that would empty the wallet.
     private void ShowCoins(int coin)
     {
         var text = coin.ToString(CultureInfo.InvariantCulture);
         txtCoin.text = text;
         txtCoinMain.text = text;
+        ShowUpgradeAnswer();
+    }
+
+    // The pressed colour tells whether this press buys the next upgrade, decided at the press from
+    // the balance and the price of that moment; equal is too little, as the economy refuses a spend
+    // that would empty the wallet.
+    private void ShowUpgradeAnswer()
+    {
         var colors = upgradeButton.colors;
-        colors.pressedColor = coin > _economy.CalculateUpgradeCost() ? Color.green : Color.red;
+        colors.pressedColor = _economy.currentCoin.Value > _economy.CalculateUpgradeCost() ? Color.green : Color.red;
         upgradeButton.colors = colors;
     }
 

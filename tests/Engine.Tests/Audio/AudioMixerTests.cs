@@ -63,6 +63,21 @@ public class AudioMixerTests
         Assert.False(mixer.IsPlaying(voice));
     }
 
+    [Theory]
+    [InlineData(2, 4f)]
+    [InlineData(3, 4f)]
+    [InlineData(5, 3.7f)]
+    public void ALoopShorterThanOneStepOfItsPitchGoesOnLooping(int length, float pitch)
+    {
+        var mixer = new AudioMixer();
+        var voice = mixer.Play(Constant("buzz", length), 1f, pitch, loop: true);
+
+        var loudest = Loudest(mixer, 500);
+
+        Assert.True(mixer.IsPlaying(voice));
+        Assert.Equal(0.35f, loudest, 5);
+    }
+
     [Fact]
     public void EveryVoiceAtFullScaleNeverClipsTheOutput()
     {

@@ -61,6 +61,19 @@ public class AudioServiceTests
     }
 
     [Fact]
+    public void ABedAskedForBeforeItsClipArrivesStartsWhenItDoes()
+    {
+        var audio = new AudioService();
+        audio.PlayAmbient("forge");
+        Assert.Null(audio.ambient);
+
+        audio.Register(Clip("forge", maxVoices: 1, seconds: 0.1f));
+
+        Assert.Equal("forge", audio.ambient);
+        Assert.Equal(1, audio.mixer.playingVoices);
+    }
+
+    [Fact]
     public void ThePitchGlidesDownInSlowMotionAndBackAtNormalSpeed()
     {
         var scene = new Scene();

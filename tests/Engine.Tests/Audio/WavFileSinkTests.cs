@@ -34,4 +34,36 @@ public class WavFileSinkTests
             File.Delete(path);
         }
     }
+
+    [Fact]
+    public void AWriteThatFailsStopsTheCaptureAndKeepsWhatCameBefore()
+    {
+        var stream = new FillingStream(capacity: 44 + 1000);
+        var sink = new WavFileSink(stream);
+
+        sink.Write(new float[400]);
+        Assert.Null(sink.problem);
+        sink.Write(new float[400]);
+        sink.Write(new float[400]);
+        sink.Dispose();
+
+        Assert.NotNull(sink.problem);
+        Assert.Equal(400, sink.samplesWritten);
+    }
+
+    /// <summary>A stream with room for a fixed number of bytes, as a disk that fills up.</summary>
+    private sealed class FillingStream(int capacity) : MemoryStream
+    {
+        public override void Write(byte[] buffer, int offset, int count)
+        {
+            if (Position + count > capacity) throw new IOException("No space left on device");
+            base.Write(buffer, offset, count);
+        }
+
+        public override void Write(ReadOnlySpan<byte> buffer)
+        {
+            if (Position + buffer.Length > capacity) throw new IOException("No space left on device");
+            base.Write(buffer);
+        }
+    }
 }

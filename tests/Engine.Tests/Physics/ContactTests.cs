@@ -168,4 +168,24 @@ public class ContactTests
         Assert.Equal(new[] { "Player", "Player" }, finishLog.triggers);
         Assert.Equal(new Vector3(0f, 0f, 5f), player.transform.position);
     }
+
+    [Fact]
+    public void AKinematicBodyAtRestTeleportedIntoATriggerEntersItAtOnce()
+    {
+        var scene = NewScene();
+        var zone = scene.CreateGameObject("Zone");
+        zone.transform.position = new Vector3(0f, 0f, 5f);
+        var trigger = zone.AddComponent<BoxCollider>();
+        trigger.size = new Vector3(1f, 1f, 1f);
+        trigger.isTrigger = true;
+        var log = zone.AddComponent<ContactLog>();
+        var chest = Box(scene, Vector3.Zero, new Vector3(0.3f, 0.3f, 0.3f), name: "Chest");
+        chest.isKinematic = true;
+        Run(scene, 0.2f);
+
+        chest.transform.position = new Vector3(0f, 0f, 5f);
+        scene.Tick(0.02f);
+
+        Assert.Equal(new[] { "Chest" }, log.triggers);
+    }
 }

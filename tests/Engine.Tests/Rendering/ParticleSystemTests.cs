@@ -110,4 +110,30 @@ public class ParticleSystemTests
 
         Assert.Equal(FirstPosition(), FirstPosition());
     }
+
+    [Fact]
+    public void ASystemThatKeepsItsParticlesInItsOwnSpaceCarriesThemAlongAndEmitsAlongItsTurnedShape()
+    {
+        var (scene, system) = Burst(8, lifetime: 5f);
+        system.simulationSpace = ParticleSimulationSpace.Local;
+        system.shape = ParticleShape.Cone;
+        system.coneAngle = 0f;
+        system.shapeRadius = 0f;
+        system.startSpeed = 2f;
+        system.shapeRotation = Rotation.Euler(-90f, 0f, 0f);
+        system.transform.position = new Vector3(5f, 0f, 0f);
+        system.Play();
+        scene.Tick(Frame);
+        scene.Tick(Frame);
+
+        var particles = new Particle[8];
+        system.GetParticles(particles);
+        Assert.True(particles[0].position.Y > 0f && MathF.Abs(particles[0].position.X) < 1e-4f, $"emitted at {particles[0].position}, not straight up from the system");
+        var before = Vector3.Transform(particles[0].position, system.simulationToWorld);
+
+        system.transform.position = new Vector3(5f, 0f, -10f);
+        var after = Vector3.Transform(particles[0].position, system.simulationToWorld);
+
+        Assert.Equal(before + new Vector3(0f, 0f, -10f), after);
+    }
 }

@@ -1,3 +1,4 @@
+using Hatchetfall.Game.Content.Templates;
 using Hatchetfall.Game.Autoplay;
 using Hatchetfall.Game.Tests.Fixtures;
 
@@ -92,6 +93,36 @@ public class AutoplayBotTests
 
         Assert.Equal([new Vector2(200f, 100f)], taps);
         Assert.Equal(Enums.LevelState.pause, game.game.gameManager.levelState.Value);
+    }
+
+    [Theory]
+    [InlineData(0f, 3f, false)]
+    [InlineData(0f, -3f, false)]
+    [InlineData(0f, -4f, false)]
+    [InlineData(3f, -3f, true)]
+    [InlineData(-3.5f, -6f, true)]
+    public void ItHoldsEveryThrowThatWouldPassAHeldVillager(float sideways, float pastTarget, bool throws)
+    {
+        using var game = ThrowFixture.Create();
+        var enemy = game.PlayWithStandingEnemies(new Vector3(0f, 0f, 8f))[0];
+        game.Frames(60);
+        enemy.enabled = false;
+        // Where the axe flies: from the hand through the enemy's chest, and on when it misses.
+        var hand = game.player.currentGun.shootPositionTransform.position;
+        var chest = ThrowFixture.PartCentre(enemy, Tags.Chest);
+        var line = Vector3.Normalize(chest - hand);
+        var onLine = chest - line * pastTarget;
+        var side = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, line));
+        var feet = (onLine + side * sideways) with { Y = 0f };
+        var hostage = HostageTemplate.Build(game.scene, game.scene.CreateGameObject("Hostages").transform, feet, Quaternion.Identity);
+        var bot = new AutoplayBot(game.scene);
+
+        Drive(game, bot, seconds: 4f);
+
+        Assert.Equal(throws, bot.throwsMade > 0);
+        Assert.Equal(0, game.statistics.hostagesHit);
+        Assert.Equal(Enums.LevelState.start, game.game.gameManager.levelState.Value);
+        Assert.True(hostage.GetComponent<Hatchetfall.Engine.Physics.Collider>()!.enabled);
     }
 
     private static void Drive(ThrowFixture game, AutoplayBot bot, float seconds)

@@ -1,3 +1,5 @@
+using Hatchetfall.Game.Audio;
+
 namespace Hatchetfall.Game.Tests.Enemies;
 
 public class APREnemyTests
@@ -59,6 +61,20 @@ public class APREnemyTests
         Assert.Equal(1, GameStatistics.Of(game.scene).bossesKilled);
         game.Seconds(0.6f);
         Assert.False(game.screens.txtHeadshot.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void ADeathByHitsSoundsTheKillOnce()
+    {
+        using var game = HeavyFixture.Create(Heavy(-30f));
+        var heavy = game.heavy;
+        for (var i = 0; i < 3; i++) Hit(heavy, Tags.Chest, heavy.chestObject);
+        Assert.Equal(0, game.scene.Audio.PlayCount(SoundNames.Kill));
+
+        game.Frames(5);
+
+        Assert.True(heavy.isDead);
+        Assert.Equal(1, game.scene.Audio.PlayCount(SoundNames.Kill));
     }
 
     [Fact]

@@ -38,7 +38,7 @@ public class EnemyTemplateTests
         Assert.Equal(10, joints.Length);
         Assert.All(joints, j => Assert.Equal(ConfigurableJointMotion.Limited, j.angularXMotion));
         var meshes = root.GetComponentsInChildren<SkinnedMeshRenderer>();
-        Assert.Equal(11, meshes.Length);
+        Assert.Equal(11, meshes.Count(m => m.name.EndsWith(" Mesh", StringComparison.Ordinal)));
         Assert.All(meshes, m => Assert.True(m.sharedMaterial!.HasProperty(Material.BaseColor) && m.sharedMaterial.HasProperty(Material.Strength)));
     }
 
@@ -102,6 +102,22 @@ public class EnemyTemplateTests
         Assert.True(head.position.Y < standing, $"the limp body still holds its head at {head.position.Y} (standing: {standing})");
         Assert.True(arm.position.Y < reaching - 0.15f, $"the limp arm still reaches at {arm.position.Y} (before: {reaching})");
         Assert.True(Part(second, "Head").position.Y > 1.35f);
+    }
+
+    [Fact]
+    public void TheKeyAInPlayLeavesTheRaidersFollowingTheirClips()
+    {
+        var world = new EnemyBodyFixture();
+        world.Ground();
+        var puppet = world.Spawn(Vector3.Zero, world.Goal(new Vector3(0f, 0f, 30f))).GetComponent<RagdollAnimator>()!;
+        world.Frames(2);
+
+        world.scene.Input.SetKey(KeyCode.A, true);
+        world.Frames(1);
+        world.scene.Input.SetKey(KeyCode.A, false);
+        world.Frames(1);
+
+        Assert.True(puppet.animating);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Hatchetfall.Engine.Physics;
+using Hatchetfall.Game.Audio;
 using Hatchetfall.Game.Content.Levels;
 using Hatchetfall.Game.Content.Templates;
 
@@ -46,7 +47,7 @@ public class SimpleEnemyTests
             for (var i = 0; i < count; i++) scene.Tick(FrameTime);
         }
 
-        private static void BuildDart(GameObject dart)
+        public static void BuildDart(GameObject dart)
         {
             var body = dart.AddComponent<Rigidbody>();
             body.isKinematic = true;
@@ -86,6 +87,23 @@ public class SimpleEnemyTests
         stage.Frames(20);
         var chest = stage.enemy.ragdollRoot.gameObject.GetComponentsInChildren<Rigidbody>().First(b => b.gameObject.name == "Chest");
         Assert.True(chest.velocity.X < -1f, $"the chest flew at {chest.velocity}");
+    }
+
+    [Fact]
+    public void EveryDartIsHeardStrikingAndTheLethalOneAlsoSoundsTheKill()
+    {
+        var stage = new Stage();
+        stage.Strike(Vector3.UnitZ);
+        stage.Frames(40);
+        stage.Strike(Vector3.UnitZ);
+        stage.Frames(40);
+        Assert.Equal(2, stage.scene.Audio.PlayCount(SoundNames.HitChest));
+        Assert.Equal(0, stage.scene.Audio.PlayCount(SoundNames.Kill));
+
+        stage.Strike(Vector3.UnitZ);
+
+        Assert.Equal(3, stage.scene.Audio.PlayCount(SoundNames.HitChest));
+        Assert.Equal(1, stage.scene.Audio.PlayCount(SoundNames.Kill));
     }
 
     [Fact]
@@ -175,6 +193,27 @@ public class SimpleEnemyTests
     }
 
     [Fact]
+    public void ALevelStartGivesAHurtLookoutItsFullHealthBack()
+    {
+        using var game = Fixtures.LevelLoopFixture.Create();
+        game.scene.Pools.Register(DartPool, Stage.BuildDart, 2);
+        Enemy lookout;
+        using (game.scene.Loading()) lookout = LookoutTemplate.Build(game.scene, game.levelManager.currentLevel.transform, new LookoutMarker { position = new Vector3(0f, 0f, -30f) });
+        game.Frames(1);
+        game.scene.Pools.Take(DartPool, lookout.transform.position + new Vector3(0f, 1.2f, 0f), Quaternion.Identity);
+        game.Frames(1);
+        Assert.Equal(2, lookout.currentHealth);
+
+        game.gameManager.levelState.Value = Enums.LevelState.fail;
+        game.gameManager.levelState.Value = Enums.LevelState.start;
+        game.Frames(1);
+
+        Assert.False(lookout.isDead);
+        Assert.Equal(3, lookout.currentHealth);
+        Assert.True(Rotation.Angle(Quaternion.Identity, lookout.transform.rotation) < 0.01f);
+    }
+
+    [Fact]
     public void ALevelStartPutsAFallenLookoutBackUp()
     {
         using var game = Fixtures.LevelLoopFixture.Create();
@@ -184,6 +223,7 @@ public class SimpleEnemyTests
         var chest = lookout.ragdollRoot.gameObject.GetComponentsInChildren<Rigidbody>().First(b => b.gameObject.name == "Chest").transform;
         var standing = chest.position;
         lookout.isDead = true;
+        lookout.transform.rotation = Rotation.Euler(0f, 90f, 0f);
         lookout.ragdollRoot.gameObject.GetComponentsInChildren<Rigidbody>().ToList().ForEach(b => b.isKinematic = false);
         game.Frames(60);
         Assert.True(Vector3.Distance(standing, chest.position) > 0.3f);

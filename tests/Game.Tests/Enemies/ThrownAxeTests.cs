@@ -1,3 +1,4 @@
+using Hatchetfall.Engine.Physics;
 using Hatchetfall.Game.Content.Templates;
 using Hatchetfall.Game.Tests.Fixtures;
 using static Hatchetfall.Game.Tests.Enemies.EnemyBodyFixture;
@@ -40,6 +41,29 @@ public class ThrownAxeTests
         Assert.False(enemy.isDead);
         Assert.True(turned > 10f, $"the chest turned only {turned}°");
         Assert.Equal(1, game.statistics.hits);
+    }
+
+    [Fact]
+    public void AnAxeBreaksACrateInItsWayAndGoesOnToHitTheEnemyBehind()
+    {
+        using var game = ThrowFixture.Create();
+        var enemy = StandingEnemy(game, new Vector3(0f, 0f, 20f));
+        game.Frames(60);
+        var chest = Part(enemy, "Chest").position;
+        var hand = game.player.currentGun.shootPositionTransform.position;
+        // Right on the axe's line to the chest: aiming at the crate is aiming at the enemy.
+        var crate = game.Solid("Box", Tags.Box, Vector3.Lerp(hand, chest, 0.4f), new Vector3(0.9f));
+        crate.layer = Layers.BoxNumber;
+        crate.AddComponent<Rigidbody>().mass = 15f;
+        game.Frames(1);
+
+        game.TapAt(crate.transform.position);
+        game.Frames(40);
+
+        Assert.False(crate.activeSelf);
+        Assert.Equal(Bullet.BoxCoins, game.game.economy.currentCoin.Value);
+        Assert.Equal(1, game.statistics.hits);
+        Assert.Equal(3, enemy.health);
     }
 
     [Fact]

@@ -61,6 +61,22 @@ public class BulletTests
     }
 
     [Fact]
+    public void AFastAxeFliesThroughASlowOneOnTheSameLineWithoutKnockingItOff()
+    {
+        using var game = ThrowFixture.Create();
+        var slow = game.AxeAtRest(new Vector3(0f, 20f, 2f));
+        var fast = game.AxeAtRest(new Vector3(0f, 20f, 0f));
+        slow.GetComponent<Rigidbody>()!.velocity = new Vector3(0f, 0f, 3f);
+        fast.GetComponent<Rigidbody>()!.velocity = new Vector3(0f, 0f, 25f);
+
+        game.Frames(30);
+
+        var velocity = slow.GetComponent<Rigidbody>()!.velocity;
+        Assert.True(MathF.Abs(velocity.X) < 0.01f && MathF.Abs(velocity.Y) < 0.01f && velocity.Z is > 2f and <= 3f, $"the slow axe now flies at {velocity}");
+        Assert.True(fast.transform.position.Z > slow.transform.position.Z);
+    }
+
+    [Fact]
     public void ABarrelGoesOff()
     {
         using var game = ThrowFixture.Create();
@@ -78,12 +94,14 @@ public class BulletTests
         var axe = game.AxeAtRest(new Vector3(0f, 20f, 0f));
         var coins = game.game.economy.currentCoin.Value;
         var bursts = game.scene.Pools.Get(PoolNames.DestroyParticle).AvailableCount;
+        var coinBursts = game.scene.Pools.Get(PoolNames.CoinBurst).AvailableCount;
 
         var box = Touch(game, axe, Thing.Box);
 
         Assert.False(box.activeSelf);
         Assert.Equal(coins + 23, game.game.economy.currentCoin.Value);
         Assert.Equal(bursts - 1, game.scene.Pools.Get(PoolNames.DestroyParticle).AvailableCount);
+        Assert.Equal(coinBursts - 1, game.scene.Pools.Get(PoolNames.CoinBurst).AvailableCount);
     }
 
     [Fact]

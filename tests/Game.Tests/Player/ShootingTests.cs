@@ -30,6 +30,19 @@ public class ShootingTests
     }
 
     [Fact]
+    public void QuickClicksInTwoFramesInARowThrowTwice()
+    {
+        using var game = ThrowFixture.Create();
+        game.PlayWithStandingEnemies(new Vector3(0f, 0f, 30f));
+        game.Frames(5);
+
+        game.TapScreen(new Vector2(640f, 360f));
+        game.TapScreen(new Vector2(650f, 360f));
+
+        Assert.Equal(2, game.statistics.throws);
+    }
+
+    [Fact]
     public void AThrowLandsOnTheSurfaceUnderThePointerAndLogsWhatItAimedAt()
     {
         using var game = ThrowFixture.Create(usePhysicBullet: false);

@@ -160,24 +160,51 @@ public class UIManagerTests
     }
 
     [Fact]
-    public void BuyingAtSevenHundredKeepsTheColourOfTheOldPriceUntilTheBalanceChanges()
+    public void EachPressOfTheUpgradeButtonShowsWhetherThatPressBuys()
     {
         var store = new MemorySettingsStore();
         store.SetInt(StoredKeys.Coin, 700);
         using var screens = ScreensFixture.Create(store: store);
         var ui = screens.ui;
 
+        Assert.Equal(Color.green, PressedColour(screens, ui.upgradeButton));
         screens.Tap(ui.upgradeButton);
-
         Assert.Equal(1, screens.game.player.currentUpgradeLevel.Value);
         Assert.Equal("400", ui.txtCoinMain.text);
         Assert.Equal("600", ui.upgradeCost.text);
         Assert.Equal("LEVEL 3", ui.txtUpgradeLevel.text);
-        // 400 is less than the new price, but the colour was decided against the old one.
-        Assert.Equal(Color.green, ui.upgradeButton.colors.pressedColor);
 
-        screens.game.economy.AddCoin(1);
-        Assert.Equal(Color.red, ui.upgradeButton.colors.pressedColor);
+        // 400 does not buy the upgrade at 600: the press says no, and nothing is bought.
+        Assert.Equal(Color.red, PressedColour(screens, ui.upgradeButton));
+        screens.Tap(ui.upgradeButton);
+        Assert.Equal(1, screens.game.player.currentUpgradeLevel.Value);
+        Assert.Equal("400", ui.txtCoinMain.text);
+    }
+
+    [Fact]
+    public void ARefusedPressAtThreeHundredFiftyForSixHundredShowsRed()
+    {
+        var store = new MemorySettingsStore();
+        store.SetInt(StoredKeys.Coin, 350);
+        store.SetInt(StoredKeys.PlayerUpgradeLevel, 1);
+        using var screens = ScreensFixture.Create(store: store);
+
+        Assert.Equal(Color.red, PressedColour(screens, screens.ui.upgradeButton));
+    }
+
+    /// <summary>Holds the pointer down on the button for a frame, reads the colour it shows pressed, then slides off before letting go, so that nothing is clicked.</summary>
+    private static Color PressedColour(ScreensFixture screens, Button button)
+    {
+        var centre = button.GetComponent<RectTransform>()!.GetScreenRect().center;
+        screens.scene.Input.SetPointer(centre, held: true);
+        screens.game.Frames(1);
+        Assert.Equal(SelectionState.Pressed, button.currentSelectionState);
+        var colour = button.colors.pressedColor;
+        screens.scene.Input.SetPointer(Vector2.Zero, held: true);
+        screens.game.Frames(1);
+        screens.scene.Input.SetPointer(Vector2.Zero, held: false);
+        screens.game.Frames(1);
+        return colour;
     }
 
     [Fact]

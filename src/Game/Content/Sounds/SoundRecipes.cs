@@ -5,19 +5,36 @@ namespace Hatchetfall.Game.Content.Sounds;
 
 /// <summary>
 /// Every sound of the game, synthesised from oscillators, filtered noise and envelopes. The clips are
-/// made once per process (a few tens of milliseconds) and shared by every scene that registers them.
+/// made once per process, on a worker thread (it takes a large part of a second), and shared by every
+/// scene that registers them; a scene that starts before they are ready hears them from the first frame after.
 /// </summary>
 public static class SoundRecipes
 {
-    private static readonly Lazy<AudioClip[]> Clips = new(BuildAll);
+    private static readonly Lazy<Task<AudioClip[]>> Clips = new(() => Task.Run(BuildAll));
 
-    /// <summary>Gives the scene's sound service every clip of the game.</summary>
+    /// <summary>Starts making the clips, if that has not begun, without waiting for them.</summary>
+    public static void Prepare() => _ = Clips.Value;
+
+    /// <summary>Gives the scene's sound service every clip of the game, now or as soon as they are made.</summary>
     public static void Register(Scene scene)
     {
-        foreach (var clip in Clips.Value) scene.Audio.Register(clip);
+        var clips = Clips.Value;
+        if (clips.IsCompleted)
+        {
+            RegisterAll(scene, clips.Result);
+            return;
+        }
+        var arrival = scene.CreateGameObject("Sounds Arriving").AddComponent<SoundsArriving>();
+        arrival.clips = clips;
     }
 
-    public static IReadOnlyList<AudioClip> all => Clips.Value;
+    /// <summary>Every clip, waiting for them to be made.</summary>
+    public static IReadOnlyList<AudioClip> all => Clips.Value.Result;
+
+    internal static void RegisterAll(Scene scene, AudioClip[] clips)
+    {
+        foreach (var clip in clips) scene.Audio.Register(clip);
+    }
 
     private static AudioClip[] BuildAll() =>
     [

@@ -28,6 +28,9 @@ public static class AxeTemplate
     {
         var template = scene.CreateGameObject(Name);
         template.SetActive(false);
+        // Axes thrown one after another at the same target fly the same line; a slow one thrown in the
+        // slow motion of a kill would be knocked off it by the next, and fly on anywhere.
+        scene.Physics.IgnoreLayerCollision(Layers.AxeNumber, Layers.AxeNumber);
         scene.Pools.Register(Name, Build, PoolSize);
         return template;
     }
@@ -59,16 +62,17 @@ public static class AxeTemplate
         var trailObject = scene.CreateGameObject("Trail", turned.transform);
         trailObject.transform.localPosition = new Vector3(0f, AxeModels.HeadHeight - AxeModels.MiddleAboveGrip, 0.1f);
         var trail = trailObject.AddComponent<TrailRenderer>();
-        trail.time = 0.25f;
+        trail.time = 0.12f;
         trail.minVertexDistance = 0.05f;
-        trail.startWidth = 0.06f;
+        trail.startWidth = 0.03f;
         trail.endWidth = 0f;
-        trail.startColor = new Color(1f, 1f, 1f, 0.85f);
+        trail.startColor = new Color(1f, 1f, 1f, 0.6f);
         trail.endColor = new Color(1f, 0.95f, 0.8f, 0f);
 
         var bullet = axe.AddComponent<Bullet>();
         bullet.bulletObjects = models;
         bullet.stickOnHit = true;
         axe.AddComponent<ReturnObjectToPool>().returnAfterSec = Lifetime;
+        axe.AddComponent<SpentAxeFade>().lifetime = Lifetime;
     }
 }

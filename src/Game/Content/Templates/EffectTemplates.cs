@@ -1,8 +1,9 @@
 namespace Hatchetfall.Game.Content.Templates;
 
 /// <summary>
-/// The pooled hit effects: the "DestroyParticle" burst of splinters and sparks, and the floating
-/// "Hit_Text" that rises and fades in its "KcalEffect" state. Both go back to their pools by themselves.
+/// The pooled hit effects: the "DestroyParticle" burst of splinters and sparks, the floating
+/// "Hit_Text" that rises and fades in its "KcalEffect" state, and the "CoinBurst" of a broken box.
+/// All go back to their pools by themselves.
 /// </summary>
 public static class EffectTemplates
 {
@@ -13,6 +14,9 @@ public static class EffectTemplates
 
     public const int PoolSize = 6;
 
+    /// <summary>Coins that fly out of a broken box.</summary>
+    public const int BoxCoinsShown = 14;
+
     /// <summary>Seconds the hit text takes to rise and fade.</summary>
     public const float HitTextSeconds = 0.8f;
 
@@ -20,6 +24,7 @@ public static class EffectTemplates
     {
         scene.Pools.Register(PoolNames.DestroyParticle, BuildBurst, PoolSize);
         scene.Pools.Register(PoolNames.Hit_Text, BuildHitText, PoolSize);
+        scene.Pools.Register(PoolNames.CoinBurst, BuildCoinBurst, PoolSize);
     }
 
     private static void BuildBurst(GameObject effect)
@@ -33,12 +38,20 @@ public static class EffectTemplates
         effect.AddComponent<ReturnObjectToPool>().returnAfterSec = EffectLifetime;
     }
 
+    private static void BuildCoinBurst(GameObject effect)
+    {
+        CoinBurst.AddTo(effect, BoxCoinsShown, playOnEnable: true);
+        effect.AddComponent<ReturnObjectToPool>().returnAfterSec = EffectLifetime;
+    }
+
     private static void BuildHitText(GameObject root)
     {
         var label = root.scene.CreateGameObject("Label", root.transform);
         var text = label.AddComponent<TextMesh>();
         text.text = HitText;
         text.characterSize = 0.45f;
+        text.minScreenShare = 0.035f;
+        text.maxScreenShare = 0.075f;
 
         var animator = root.AddComponent<Animator>();
         var rise = new AnimationClip(Bullet.HitTextState)

@@ -84,6 +84,7 @@ public static class EnemyTemplate
         var animator = root.AddComponent<Animator>();
         var puppet = root.AddComponent<RagdollAnimator>();
         puppet.dummyRootName = pose.name;
+        puppet.debugToggle = false;
         var driver = root.AddComponent<RagdollPoseDriver>();
         driver.animator = animator;
         driver.puppet = puppet;
@@ -104,6 +105,7 @@ public static class EnemyTemplate
             part.gameObject.AddComponent<CopyLimb>().targetLimb = target;
         }
         EnemyWalk.AddTo(animator, pose.name);
+        RaiderGear.Add(ragdoll);
 
         var enemy = root.AddComponent<RagdollEnemy>();
         enemy.currentStopDistance = KillRadius;

@@ -2,14 +2,14 @@ using Hatchetfall.Engine.Physics;
 
 namespace Hatchetfall.Game.Content.Templates;
 
-/// <summary>Nine treasure chests on a stepped stand, each with an idle rattle and an opening, and the gold burst.</summary>
+/// <summary>Nine treasure chests on a stepped stand, each with an idle rattle and an opening, and the gold burst, whose coins converge above the chest.</summary>
 public static class LootBoxTemplate
 {
     private const int Rows = 3;
     private const int Columns = 3;
     private static readonly Color Wood = new(0.55f, 0.33f, 0.16f);
     private static readonly Color DarkWood = new(0.4f, 0.23f, 0.1f);
-    private static readonly Color Trim = new(0.98f, 0.8f, 0.25f);
+    private static readonly Color Trim = CoinBurst.Gold;
     private static readonly Color Stone = new(0.6f, 0.58f, 0.55f);
 
     /// <summary>How much larger than in the hand a won axe stands on its loot box.</summary>
@@ -76,17 +76,7 @@ public static class LootBoxTemplate
         .Rotation("Lid", AnimationClip.Keys(0.35f, Vector3.Zero, new Vector3(-80f, 0f, 0f), new Vector3(-115f, 0f, 0f)))
         .Scale("", AnimationClip.Keys(0.35f, Vector3.One, new Vector3(1.18f), Vector3.One));
 
-    private static ParticleSystem BuildGoldBurst(Scene scene)
-    {
-        var burst = scene.CreateGameObject("Gold Burst");
-        burst.transform.rotation = Rotation.Euler(-90f, 0f, 0f);
-        var particles = DebrisBurst.Add(burst, 45, 1.5f, new FloatRange(0.8f, 1.4f), new FloatRange(3f, 6f), new FloatRange(0.08f, 0.16f),
-            Trim, PrimitiveType.Cylinder, gravity: 1f);
-        particles.playOnAwake = false;
-        particles.shape = ParticleShape.Cone;
-        particles.coneAngle = 35f;
-        return particles;
-    }
+    private static ParticleSystem BuildGoldBurst(Scene scene) => CoinBurst.AddTo(scene.CreateGameObject("Gold Burst"), 45, playOnEnable: false);
 
     private static void Part(Scene scene, Transform parent, string name, Vector3 position, Vector3 size, Color colour) =>
         PrimitivePart.Add(scene, parent, name, position, size, PrimitiveType.Box, colour);

@@ -3,7 +3,7 @@ using Hatchetfall.Engine.Physics;
 namespace Hatchetfall.Game.Content.Templates;
 
 /// <summary>
-/// The player: a first-person thrower. A camera at eye height, tilted a little down, carries the
+/// The player: a first-person thrower. A camera at eye height, aimed a little below its target, carries the
 /// throwing hand in the lower right of the view: a sleeve and a fist holding the axe models (one per
 /// axe index, all hidden until the player shows the one in hand), an animator whose "Shoot" state
 /// swings the throw, and the gun's shoot position at the fist. A trigger body meets the finish line.
@@ -12,11 +12,14 @@ public static class PlayerTemplate
 {
     public const float EyeHeight = 1.6f;
 
-    /// <summary>Degrees the camera looks down from the player's facing, which aims 2 m above the enemy's feet.</summary>
+    /// <summary>Degrees the camera looks down from the line between the eye and the point 2 m above the target's feet.</summary>
     public const float CameraTilt = 9f;
 
     /// <summary>Where the hand sits in front of the camera.</summary>
-    public static readonly Vector3 HandPosition = new(0.33f, -0.34f, 0.74f);
+    public static readonly Vector3 HandPosition = new(0.36f, -0.4f, 0.78f);
+
+    /// <summary>The axe in hand is drawn smaller than the thrown one, so that it keeps to its corner and the lane stays clear.</summary>
+    public const float AxeInHandScale = 0.78f;
 
     /// <summary>The turn about the handle that shows an axe's blade in profile to the thrower: blade to the left.</summary>
     public static readonly Quaternion BladeTurn = Rotation.Euler(0f, -70f, 0f);
@@ -62,6 +65,13 @@ public static class PlayerTemplate
         controller.shootInterval = 0.3f;
         controller.usePhysicBullet = true;
         controller.continuousShot = false;
+        var aim = cameraObject.AddComponent<CameraAim>();
+        aim.player = controller;
+        aim.tilt = CameraTilt;
+        var feedback = player.AddComponent<HitFeedback>();
+        feedback.hitStop = player.AddComponent<HitStop>();
+        feedback.hitFlash = player.AddComponent<HitFlash>();
+        feedback.cameraShake = cameraObject.GetComponent<CameraShake>()!;
         return controller;
     }
 
@@ -85,7 +95,9 @@ public static class PlayerTemplate
         hand.transform.localPosition = HandPosition;
         var arm = scene.CreateGameObject("Arm", hand.transform);
         var forearm = Rotation.Euler(64f, -10f, 0f);
-        Part(scene, arm.transform, "Sleeve", new Vector3(0.02f, -0.1f, -0.17f), forearm, new Vector3(0.1f, 0.16f, 0.1f), PrimitiveType.Cylinder, Sleeve);
+        // The forearm runs from the wrist down and back out of the corner of the view, so it reads as an arm.
+        Part(scene, arm.transform, "Sleeve", new Vector3(0.035f, -0.17f, -0.3f), forearm, new Vector3(0.105f, 0.3f, 0.105f), PrimitiveType.Cylinder, Sleeve);
+        Part(scene, arm.transform, "Forearm", new Vector3(0.012f, -0.06f, -0.1f), forearm, new Vector3(0.085f, 0.09f, 0.085f), PrimitiveType.Capsule, Skin);
         Part(scene, arm.transform, "Cuff", new Vector3(0.006f, -0.035f, -0.045f), forearm, new Vector3(0.105f, 0.025f, 0.105f), PrimitiveType.Cylinder, Cuff);
         Part(scene, arm.transform, "Wrist", new Vector3(0.003f, -0.02f, -0.02f), forearm, new Vector3(0.07f, 0.04f, 0.07f), PrimitiveType.Cylinder, Skin);
         Part(scene, arm.transform, "Palm", Vector3.Zero, Rotation.Euler(0f, -10f, 0f), new Vector3(0.075f, 0.085f, 0.085f), PrimitiveType.Box, Skin);
@@ -98,6 +110,7 @@ public static class PlayerTemplate
 
         axeModels = scene.CreateGameObject("Axe Models", arm.transform);
         axeModels.transform.localRotation = AxeInHand;
+        axeModels.transform.localScale = new Vector3(AxeInHandScale);
         axes = new GameObject[AxeModels.Count];
         for (var i = 0; i < axes.Length; i++) axes[i] = AxeModels.Build(scene, axeModels.transform, i, Vector3.Zero);
 

@@ -1,12 +1,12 @@
 namespace Hatchetfall.Game.Content.Templates;
 
-/// <summary>What every level shares: the sun, the ambient light and the one finish effect.</summary>
+/// <summary>What every level shares: the sun (behind the player's left shoulder, as the levels run towards -z), the ambient light and the one finish effect.</summary>
 public static class WorldTemplate
 {
     public static void Build(Scene scene)
     {
         var sun = scene.CreateGameObject("Sun");
-        sun.transform.rotation = Rotation.Euler(50f, -30f, 0f);
+        sun.transform.rotation = Rotation.Euler(50f, 150f, 0f);
         sun.AddComponent<Light>().intensity = 1.1f;
         scene.CreateGameObject("Ambient").AddComponent<AmbientLight>();
 

@@ -1,0 +1,75 @@
+using Hatchetfall.Engine.Physics;
+using Hatchetfall.Game.Content;
+using Hatchetfall.Game.Content.Levels;
+
+namespace Hatchetfall.Game.Tests.Content;
+
+/// <summary>Every level is dressed from its theme, the same way each time, with nothing in the way of play.</summary>
+public class LevelPropsTests
+{
+    public static TheoryData<string> LevelNames()
+    {
+        var names = new TheoryData<string>();
+        foreach (var file in LevelFileReader.ReadAll(ContentPaths.Levels)) names.Add(file.name);
+        return names;
+    }
+
+    [Theory]
+    [MemberData(nameof(LevelNames))]
+    public void PropsAreDrawnOnlyStandClearOfPlayAndRepeat(string levelName)
+    {
+        var file = LevelFileReader.ReadAll(ContentPaths.Levels).First(f => f.name == levelName);
+
+        var first = Dress(file, out var props);
+        var second = Dress(file, out _);
+
+        Assert.Equal(first, second);
+        foreach (var collider in props.GetComponentsInChildren<Collider>(includeInactive: true)) Assert.Fail($"{levelName}: the prop {collider.name} has a collider");
+        // Drawn as a few merged meshes, not one renderer per part.
+        var renderers = props.GetComponentsInChildren<MeshRenderer>();
+        Assert.InRange(renderers.Length, 1, 40);
+        Assert.All(renderers, r => Assert.False(r.castShadows));
+        foreach (var marker in file.spawnPoints)
+        {
+            for (var i = 0; i < props.transform.childCount; i++)
+            {
+                var prop = props.transform.GetChild(i);
+                if (prop.name is "Patch" or "Props Mesh") continue;
+                var gap = prop.position - marker.position;
+                gap.Y = 0f;
+                Assert.True(gap.Length() >= 3f, $"{levelName}: a {prop.name} stands {gap.Length():F1} m from a spawn point");
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData("birds", LevelProps.Kind.Woods)]
+    [InlineData("wind", LevelProps.Kind.Highlands)]
+    [InlineData("water", LevelProps.Kind.Waterside)]
+    [InlineData("forge", LevelProps.Kind.Forge)]
+    [InlineData(null, LevelProps.Kind.Woods)]
+    public void TheThemesAmbienceChoosesWhatGrows(string? ambient, LevelProps.Kind kind)
+    {
+        var theme = new LevelTheme { sky = "#8FC8EE", ground = "#6FA34F", obstacle = "#8B6B47", accent = "#F2C14E", ambient = ambient };
+
+        Assert.Equal(kind, LevelProps.KindOf(theme));
+    }
+
+    private static string Dress(LevelFile file, out GameObject props)
+    {
+        var scene = new Scene(1);
+        var level = scene.CreateGameObject("Level");
+        var path = level.AddComponent<BezierPath>();
+        path.SetAnchors(file.path.ToArray());
+        LevelProps.Build(scene, level, file, path);
+        props = level.transform.GetChild(0).gameObject;
+        var layout = new List<string>();
+        for (var i = 0; i < props.transform.childCount; i++)
+        {
+            var prop = props.transform.GetChild(i);
+            layout.Add($"{prop.name}@{prop.position}");
+        }
+        Assert.NotEmpty(layout);
+        return string.Join("|", layout);
+    }
+}
