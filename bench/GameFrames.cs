@@ -13,6 +13,8 @@ namespace Hatchetfall.Bench;
 /// per frame while a level is being played (no change of level state in the frame), and for the frames
 /// that change the level state (a start, a pass or fail, the next level prepared) the most bytes and the
 /// longest time, starts apart (goals: 0 bytes while playing; a start under 64 KB and under one 60 Hz frame).
+/// The frame after a start is counted apart as well: it runs the first Start of the objects the start
+/// made and builds their physics bodies, so its bytes are the start's, not play's.
 /// Prints one JSON object.
 /// </summary>
 internal static class GameFrames
@@ -52,6 +54,9 @@ internal static class GameFrames
         var steadyFrames = 0;
         long startBytesMax = 0;
         double startMsMax = 0;
+        long afterStartBytesMax = 0;
+        double afterStartMsMax = 0;
+        var startedLastFrame = false;
         var starts = 0;
         var changes = 0;
         long changeBytesMax = 0;
@@ -67,11 +72,19 @@ internal static class GameFrames
             Frame(scene, bot);
             frameMs[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (statistics.levelsStarted != startsBefore)
+            var afterStart = startedLastFrame;
+            startedLastFrame = statistics.levelsStarted != startsBefore;
+            if (startedLastFrame)
             {
                 starts++;
                 startBytesMax = Math.Max(startBytesMax, bytes);
                 startMsMax = Math.Max(startMsMax, frameMs[i]);
+                continue;
+            }
+            if (afterStart)
+            {
+                afterStartBytesMax = Math.Max(afterStartBytesMax, bytes);
+                afterStartMsMax = Math.Max(afterStartMsMax, frameMs[i]);
                 continue;
             }
             if (state.Value != stateBefore || state.Value != Enums.LevelState.start)
@@ -99,6 +112,8 @@ internal static class GameFrames
             json.WriteNumber("levelStarts", starts);
             json.WriteNumber("levelStartBytesMax", startBytesMax);
             json.WriteNumber("levelStartMsMax", Math.Round(startMsMax, 3));
+            json.WriteNumber("frameAfterStartBytesMax", afterStartBytesMax);
+            json.WriteNumber("frameAfterStartMsMax", Math.Round(afterStartMsMax, 3));
             json.WriteNumber("otherFrames", changes);
             json.WriteNumber("otherFrameBytesMax", changeBytesMax);
             json.WriteNumber("otherFrameMsMax", Math.Round(changeMsMax, 3));

@@ -101,8 +101,8 @@ internal sealed class PhysicsActor
     }
 
     /// <summary>
-    /// Whether the body kept while parked still fits: the same colliders, each on the body's own object (so
-    /// its place in the body cannot have moved), unchanged in shape and in scale.
+    /// Whether the body kept while parked still fits: the same colliders, each on the body's own object or
+    /// on a descendant placed where it was when the shapes were built, unchanged in shape and in scale.
     /// </summary>
     public bool CanRevive()
     {
@@ -111,12 +111,12 @@ internal sealed class PhysicsActor
         var matched = 0;
         foreach (var collider in colliders)
         {
-            if (collider.gameObject != transform.gameObject) return false;
+            if (!TryPlacementOf(collider, out var placement)) return false;
             var found = false;
             foreach (var built in builtShapes)
             {
                 if (built.collider != collider) continue;
-                if (built.shapeVersion != collider.shapeVersion) return false;
+                if (built.shapeVersion != collider.shapeVersion || built.placement != placement) return false;
                 found = true;
                 matched++;
             }
@@ -130,8 +130,25 @@ internal sealed class PhysicsActor
         builtShapes.Clear();
         foreach (var shape in shapes)
         {
-            if (shape is ColliderShape placed) builtShapes.Add(new BuiltShape(placed.collider, placed, placed.collider.shapeVersion));
+            if (shape is not ColliderShape placed) continue;
+            TryPlacementOf(placed.collider, out var placement);
+            builtShapes.Add(new BuiltShape(placed.collider, placed, placed.collider.shapeVersion, placement));
         }
+    }
+
+    /// <summary>
+    /// The collider's local pose within the body's object, built from the local poses along the way down so
+    /// that it is exact while none of them changes; false when the collider is not on or under the object.
+    /// </summary>
+    private bool TryPlacementOf(Collider collider, out Matrix4x4 placement)
+    {
+        placement = Matrix4x4.Identity;
+        for (var t = collider.transform; t != transform; t = t.parent)
+        {
+            if (t == null) return false;
+            placement *= Matrix4x4.CreateScale(t.localScale) * Matrix4x4.CreateFromQuaternion(t.localRotation) * Matrix4x4.CreateTranslation(t.localPosition);
+        }
+        return true;
     }
 
     /// <summary>Sets mass, inertia, gravity and collision detection from the component.</summary>
@@ -231,4 +248,5 @@ internal sealed class PhysicsActor
 }
 
 /// <summary>A shape a body was built with, its collider and that collider's shape version at the time.</summary>
-internal readonly record struct BuiltShape(Collider collider, ColliderShape shape, int shapeVersion);
+/// <summary>A shape built for a collider, with the collider's shape version and its local pose within the body's object at the time.</summary>
+internal readonly record struct BuiltShape(Collider collider, ColliderShape shape, int shapeVersion, Matrix4x4 placement);

@@ -31,6 +31,58 @@ public class ParkedBodyTests
     }
 
     [Fact]
+    public void ABodyWithItsColliderOnAChildComesBackWithoutARebuild()
+    {
+        var scene = NewScene();
+        Ground(scene);
+        var axe = BodyWithChildBlade(scene, new Vector3(0f, 1f, 0f));
+        scene.Tick(0.02f);
+        var jitterBody = axe.body;
+        long allocated = 0;
+        for (var i = 0; i < 20; i++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            axe.gameObject.SetActive(false);
+            axe.transform.position = new Vector3(i * 0.1f, 2f, 0f);
+            axe.gameObject.SetActive(true);
+            scene.Tick(0.02f);
+            if (i >= 5) allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Same(jitterBody, axe.body);
+        }
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void AChildColliderMovedWhileAwayIsBuiltAnewWhereItNowIs()
+    {
+        var scene = NewScene();
+        var axe = BodyWithChildBlade(scene, new Vector3(0f, 5f, 0f));
+        axe.useGravity = false;
+        scene.Tick(0.02f);
+        var first = axe.body;
+        axe.gameObject.SetActive(false);
+        axe.transform.GetChild(0).localPosition = new Vector3(3f, 0f, 0f);
+        axe.gameObject.SetActive(true);
+        scene.Tick(0.02f);
+
+        Assert.NotSame(first, axe.body);
+        Assert.True(scene.Physics.Raycast(new Ray(new Vector3(3f, 8f, 0f), -Vector3.UnitY), out var hit, 5f));
+        Assert.Equal(5.05f, hit.point.Y, 2);
+    }
+
+    /// <summary>A body on an object with no collider of its own and a box collider on a child, as a thrown axe's blade.</summary>
+    private static Rigidbody BodyWithChildBlade(Engine.Scene scene, Vector3 position)
+    {
+        var root = scene.CreateGameObject("Axe");
+        root.transform.position = position;
+        var blade = scene.CreateGameObject("Blade");
+        blade.transform.SetParent(root.transform, worldPositionStays: false);
+        blade.transform.localPosition = new Vector3(0.1f, 0f, 0f);
+        blade.AddComponent<BoxCollider>().size = new Vector3(0.3f, 0.1f, 0.1f);
+        return root.AddComponent<Rigidbody>();
+    }
+
+    [Fact]
     public void AParkedBodyTakesNoPartInTheWorld()
     {
         var scene = NewScene();
