@@ -89,6 +89,7 @@ public sealed class MeshExploder : Component
             while (_free[sizeClass].Count < perSize) _free[sizeClass].Push(Create(sizeClass));
         }
         if (_createdCount == created) return;
+        _live.EnsureCapacity(_createdCount);
         // The new fragments' bodies are built now, so that they wait parked and come back without a rebuild.
         scene.Physics.Flush();
         foreach (var stack in _free)
@@ -217,6 +218,8 @@ public sealed class MeshExploder : Component
         visual.layer = _fragmentLayer;
         var renderer = visual.AddComponent<MeshRenderer>();
         renderer.primitive = PrimitiveType.Box;
+        // Its own material from the start, so that colouring it at a launch allocates nothing.
+        renderer.material = new Material();
         visual.SetActive(false);
         _createdCount++;
         return new Fragment(gameObject, body, visual, renderer, sizeClass) { parkingPlace = parkingPlace };

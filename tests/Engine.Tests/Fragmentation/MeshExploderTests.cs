@@ -119,6 +119,26 @@ public class MeshExploderTests
     }
 
     [Fact]
+    public void AnExplosionServedFromTheWarmPoolAllocatesNothing()
+    {
+        var scene = NewScene();
+        Ground(scene);
+        var exploder = SceneSingleton<MeshExploder>.Of(scene);
+        exploder.Prewarm(exploder.fragmentsPerObject * 2);
+        var target = Target(scene, new Vector3(0f, 1f, 0f), Vector3.One);
+        scene.Tick(0.02f);
+        var created = exploder.createdFragmentCount;
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        exploder.Explode(target);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(exploder.liveFragmentCount > 0);
+        Assert.Equal(created, exploder.createdFragmentCount);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void FragmentsCarryTheVelocityOfTheBodyTheirObjectBelongsTo()
     {
         var scene = NewScene();
