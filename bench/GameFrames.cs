@@ -14,7 +14,8 @@ namespace Hatchetfall.Bench;
 /// that change the level state (a start, a pass or fail, the next level prepared) the most bytes and the
 /// longest time, starts apart (goals: 0 bytes while playing; a start under 64 KB and under one 60 Hz frame).
 /// The frame after a start is counted apart as well: it runs the first Start of the objects the start
-/// made and builds their physics bodies, so its bytes are the start's, not play's.
+/// made and builds their physics bodies, so its bytes are the start's, not play's. Also gives the bodies
+/// awake in a frame (median and mean over all frames).
 /// Prints one JSON object.
 /// </summary>
 internal static class GameFrames
@@ -50,6 +51,7 @@ internal static class GameFrames
     {
         var statistics = GameStatistics.Of(scene);
         var frameMs = new double[MeasuredFrames];
+        var awakeBodies = new double[MeasuredFrames];
         long steadyBytes = 0;
         var steadyFrames = 0;
         long startBytesMax = 0;
@@ -71,6 +73,7 @@ internal static class GameFrames
             var start = Stopwatch.GetTimestamp();
             Frame(scene, bot);
             frameMs[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            awakeBodies[i] = scene.Physics.awakeBodyCount;
             var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             var afterStart = startedLastFrame;
             startedLastFrame = statistics.levelsStarted != startsBefore;
@@ -107,6 +110,8 @@ internal static class GameFrames
             json.WriteNumber("frames", MeasuredFrames);
             json.WriteNumber("frameMsMedian", Math.Round(Statistics.Percentile(frameMs, 0.5), 4));
             json.WriteNumber("frameMsP99", Math.Round(Statistics.Percentile(frameMs, 0.99), 4));
+            json.WriteNumber("awakeBodiesMedian", Statistics.Percentile(awakeBodies, 0.5));
+            json.WriteNumber("awakeBodiesMean", Math.Round(awakeBodies.Average(), 1));
             json.WriteNumber("playingFrames", steadyFrames);
             json.WriteNumber("bytesPerPlayingFrame", Math.Round((double)steadyBytes / Math.Max(1, steadyFrames), 2));
             json.WriteNumber("levelStarts", starts);

@@ -24,6 +24,17 @@ public sealed class RagdollEnemy : Component, IBulletHittable
     private static readonly int StrengthId = Material.PropertyToID(Material.Strength);
     private static readonly int BaseColorId = Material.PropertyToID(Material.BaseColor);
 
+    /// <summary>Game seconds a dead body falls as the kill threw it before it settles.</summary>
+    public const float SettleAfterSeconds = 1f;
+
+    /// <summary>
+    /// Drag per second of a dead body's parts once it settles. Its joints are limp, but a leg left swinging
+    /// at the hip or a head turning on the ground (a point contact cannot stop a spin about its normal)
+    /// barely slows with the parts' own drag, so the body would never come to rest and sleep.
+    /// </summary>
+    public const float SettledDrag = 1f;
+    public const float SettledAngularDrag = 5f;
+
     public int health = 4;
     public bool isDead;
     public bool isRagdoll;
@@ -50,6 +61,9 @@ public sealed class RagdollEnemy : Component, IBulletHittable
     public float currentFat;
     private Renderer[] renderers = [];
     private Animator? _animator;
+    private Rigidbody[] _parts = [];
+    private float _diedAt = float.NaN;
+    private bool _settled;
 
     /// <summary>Called by the level right after the enemy is taken from its pool; the enemy keeps its state.</summary>
     public void OnSpawn() { }
@@ -62,12 +76,17 @@ public sealed class RagdollEnemy : Component, IBulletHittable
         _skinnedMeshRenderers = GetComponentsInChildren<SkinnedMeshRenderer>();
         if (target == null && player != null) target = player.transform;
         _animator = GetComponent<Animator>();
+        _parts = Array.FindAll(GetComponentsInChildren<Rigidbody>(), body => body.gameObject != gameObject);
     }
 
     protected override void Update()
     {
         if (makeFat) ShowFatness();
-        if (isDead) return;
+        if (isDead)
+        {
+            SettleOnceFallen();
+            return;
+        }
         if (!isAnimatisng && !isRagdoll) isAnimatisng = true;
         if (transform.position.Y < -1f)
         {
@@ -118,6 +137,7 @@ public sealed class RagdollEnemy : Component, IBulletHittable
     public void KillEnemy()
     {
         isDead = true;
+        if (float.IsNaN(_diedAt)) _diedAt = Time.time;
         var animator = GetComponent<Animator>();
         if (animator != null) animator.enabled = false;
         var collider = GetComponent<Collider>();
@@ -129,6 +149,21 @@ public sealed class RagdollEnemy : Component, IBulletHittable
     public void ChangeMaterialToDead()
     {
         foreach (var skinned in _skinnedMeshRenderers) skinned.material.SetColor(BaseColorId, DeadColor);
+    }
+
+    /// <summary>Whether the dead body has settled: its parts slowed so that it comes to rest and sleeps.</summary>
+    public bool isSettled => _settled;
+
+    /// <summary>Once the kill's fall has played for <see cref="SettleAfterSeconds"/>, slows the parts so that the body comes to rest.</summary>
+    private void SettleOnceFallen()
+    {
+        if (_settled || float.IsNaN(_diedAt) || Time.time - _diedAt < SettleAfterSeconds) return;
+        _settled = true;
+        foreach (var part in _parts)
+        {
+            part.drag = Math.Max(part.drag, SettledDrag);
+            part.angularDrag = Math.Max(part.angularDrag, SettledAngularDrag);
+        }
     }
 
     private Rigidbody MainBody() => mainRigidBody

@@ -178,6 +178,29 @@ public class EnemyTemplateTests
         Assert.Equal(rootAtDeath, enemy.transform.position);
     }
 
+    [Theory]
+    [InlineData(Tags.Chest)]
+    [InlineData(Tags.LArm)]
+    [InlineData(Tags.Head)]
+    public void AKilledBodyComesToRestAndSleeps(string tag)
+    {
+        var world = new EnemyBodyFixture();
+        world.Ground();
+        var enemy = world.Spawn(Vector3.Zero, world.Goal(new Vector3(0f, 0f, 6f)));
+        enemy.health = 1;
+        world.Run(1f, enemy);
+        var struck = tag == Tags.LArm ? Part(enemy, "LeftUpperArm") : tag == Tags.Head ? Part(enemy, "Head") : Part(enemy, "Chest");
+
+        enemy.HitEffect(struck.position, tag, struck.gameObject, false, Vector3.UnitZ);
+        world.Run(RagdollEnemy.SettleAfterSeconds * 0.9f, enemy);
+        Assert.False(enemy.isSettled);
+        world.Run(6f, enemy);
+
+        var parts = enemy.GetComponentsInChildren<Rigidbody>().Where(b => b.gameObject != enemy.gameObject).ToList();
+        Assert.True(enemy.isSettled);
+        Assert.All(parts, b => Assert.True(b.IsSleeping(), $"{b.name} is still awake, turning at {b.angularVelocity.Length()} rad/s"));
+    }
+
     [Fact]
     public void AHeadHitThrowsTheChestBackAndTheBodyRecoversItsPose()
     {
