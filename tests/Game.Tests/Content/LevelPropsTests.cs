@@ -1,24 +1,20 @@
 using Hatchetfall.Engine.Physics;
 using Hatchetfall.Game.Content;
 using Hatchetfall.Game.Content.Levels;
+using Hatchetfall.Game.Tests.Fixtures;
 
 namespace Hatchetfall.Game.Tests.Content;
 
 /// <summary>Every level is dressed from its theme, the same way each time, with nothing in the way of play.</summary>
 public class LevelPropsTests
 {
-    public static TheoryData<string> LevelNames()
-    {
-        var names = new TheoryData<string>();
-        foreach (var file in LevelFileReader.ReadAll(ContentPaths.Levels)) names.Add(file.name);
-        return names;
-    }
+    public static TheoryData<string> LevelNames() => ShippedLevels.Names();
 
     [Theory]
     [MemberData(nameof(LevelNames))]
     public void PropsAreDrawnOnlyStandClearOfPlayAndRepeat(string levelName)
     {
-        var file = LevelFileReader.ReadAll(ContentPaths.Levels).First(f => f.name == levelName);
+        var file = ShippedLevels.Named(levelName);
 
         var first = Dress(file, out var props);
         var second = Dress(file, out _);
