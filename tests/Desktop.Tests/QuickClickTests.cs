@@ -25,6 +25,27 @@ public class QuickClickTests
         Assert.Equal(unseen, InputBridge.UnseenPresses(held, pressedThisFrame, counted));
     }
 
+    // Each frame: held, pressed in the frame, raw presses counted; then whether the scene gets a tap.
+    [Theory]
+    [InlineData("FF2 FF0 FF0", "TTF")]
+    [InlineData("TT2 TF0 FF0", "FTF")]
+    [InlineData("TT1 TF0 FF0", "FFF")]
+    [InlineData("FT0 FF0", "TF")]
+    [InlineData("FF1 FF1 FF0", "TTF")]
+    [InlineData("FF9 FF0 FF0 FF0 FF0 FF0", "TTTTFF")]
+    public void EveryPressGetsAFrameOfItsOwnEvenWhenSeveralFallInOneFrame(string frames, string taps)
+    {
+        var pending = 0;
+        var given = "";
+        foreach (var frame in frames.Split(' '))
+        {
+            var tap = InputBridge.TapThisFrame(ref pending, frame[0] == 'T', frame[1] == 'T', frame[2] - '0');
+            given += tap ? "T" : "F";
+        }
+
+        Assert.Equal(taps, given);
+    }
+
     [SkippableFact]
     public void QuickClicksStartTheLevelAndThrowEveryTime()
     {

@@ -13,7 +13,10 @@ namespace Hatchetfall.Desktop.Window;
 /// </summary>
 internal static class InputBridge
 {
-    public static void Feed(Input input, Screen screen, KeyPresses presses, int clicksCounted)
+    /// <summary>Presses that may wait for a frame of their own; more, after a stalled frame, are dropped rather than thrown late.</summary>
+    public const int MaxPendingTaps = 3;
+
+    public static void Feed(Input input, Screen screen, KeyPresses presses, int clicksCounted, ref int pendingTaps)
     {
         foreach (var (code, key) in KeyMap.Pairs)
         {
@@ -27,7 +30,23 @@ internal static class InputBridge
         var pressedNow = Raylib.IsMouseButtonPressed(MouseButton.Left);
         input.SetPointer(pointer, held);
         var raw = IsOverWindow(Raylib.GetMousePosition()) ? clicksCounted : 0;
-        if (UnseenPresses(held, pressedNow, raw) > 0 || (!held && pressedNow)) input.TapPointer(pointer);
+        if (TapThisFrame(ref pendingTaps, held, pressedNow, raw)) input.TapPointer(pointer);
+    }
+
+    /// <summary>
+    /// Whether this frame hands the scene a tap. A frame holds one press, so presses the frame state
+    /// cannot show wait in <paramref name="pendingTaps"/> and go on, one a frame, in the frames that
+    /// show no press of their own: two quick clicks inside one slow frame are still two presses.
+    /// </summary>
+    public static bool TapThisFrame(ref int pendingTaps, bool held, bool pressedThisFrame, int pressesCounted)
+    {
+        var unseen = UnseenPresses(held, pressedThisFrame, pressesCounted);
+        // Without raw presses, a press and release the window library saw inside the frame.
+        if (unseen == 0 && !held && pressedThisFrame) unseen = 1;
+        var waiting = pendingTaps + unseen;
+        var tap = waiting > 0 && !(held && pressedThisFrame);
+        pendingTaps = Math.Min(waiting - (tap ? 1 : 0), MaxPendingTaps);
+        return tap;
     }
 
     /// <summary>

@@ -93,6 +93,7 @@ internal static class WindowHost
         var budget = new ShadowBudget(ShadowBudgetMs());
         var presses = new KeyPresses();
         using var buttonPresses = X11ButtonPresses.TryOpen();
+        var pendingTaps = 0;
         var frame = 0;
         var shotTaken = false;
         long drawn = 0;
@@ -115,7 +116,7 @@ internal static class WindowHost
             {
                 var frameTime = options.fixedFrameTime ? HeadlessHost.FrameTime : Raylib.GetFrameTime();
                 if (hosted.drivesInput) hosted.BeforeFrame(frameTime);
-                else InputBridge.Feed(scene.Input, scene.Screen, presses, clicks);
+                else InputBridge.Feed(scene.Input, scene.Screen, presses, clicks, ref pendingTaps);
                 live.Tick(frameTime);
                 if (!ReferenceEquals(scene, live.scene))
                 {

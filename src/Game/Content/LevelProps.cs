@@ -14,6 +14,9 @@ namespace Hatchetfall.Game.Content;
 public static class LevelProps
 {
     private const float Step = 4.5f;
+
+    /// <summary>The most places along the path that get props: a very long path spreads them out instead of piling up scenery without end.</summary>
+    public const int MaxStations = 400;
     private static readonly Color Bark = new(0.42f, 0.29f, 0.18f);
     private static readonly Color Snow = new(0.94f, 0.96f, 1f);
     private static readonly Color Ember = new(1f, 0.55f, 0.15f);
@@ -52,7 +55,7 @@ public static class LevelProps
         var ground = HexColor.Parse(file.theme.ground);
         var obstacle = HexColor.Parse(file.theme.obstacle);
         var length = PathLength(path);
-        var count = Math.Max(2, (int)(length / Step));
+        var count = Math.Clamp((int)(length / Step), 2, MaxStations);
         for (var i = -2; i <= count + 3; i++)
         {
             var t = i / (float)count;

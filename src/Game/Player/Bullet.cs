@@ -88,7 +88,7 @@ public sealed class Bullet : Component
         if (hit.CompareTag(Tags.Bullet) || !isActive) return;
         if (hit.CompareTag(Tags.Explosive))
         {
-            hit.GetComponent<Barrel>()?.Explode();
+            SetOff(hit);
             return;
         }
         if (hit.CompareTag(Tags.Box))
@@ -121,16 +121,30 @@ public sealed class Bullet : Component
         hostage.BulletHit();
     }
 
+    /// <summary>Sets the barrel off; the blast takes it away and the axe goes on through where it stood, still able to hit.</summary>
+    private void SetOff(GameObject explosive)
+    {
+        if (explosive.GetComponent<Barrel>() is not { } barrel) return;
+        barrel.Explode();
+        KeepCourse();
+    }
+
     /// <summary>Breaks the box for its coins; the axe goes on through it on its course, still able to hit.</summary>
     private void BreakBox(GameObject box)
     {
         box.SetActive(false);
-        _body.velocity = flightVelocity;
-        _body.angularVelocity = flightSpin;
+        KeepCourse();
         Economy.Of(scene).AddCoin(BoxCoins);
         Audio.Play(SoundNames.Box);
         Pools.Take(PoolNames.DestroyParticle, transform.position, Quaternion.Identity);
         Pools.Take(PoolNames.CoinBurst, box.transform.position, Quaternion.Identity);
+    }
+
+    // What the axe struck is gone: the contact's bounce is undone, so it flies on as before it.
+    private void KeepCourse()
+    {
+        _body.velocity = flightVelocity;
+        _body.angularVelocity = flightSpin;
     }
 
     private void HitRagdoll(RagdollEnemy enemy, GameObject part)

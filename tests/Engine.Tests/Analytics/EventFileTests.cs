@@ -109,15 +109,23 @@ public class EventFileTests : IDisposable
         Assert.StartsWith("Analytics events are no longer recorded in", line, StringComparison.Ordinal);
     }
 
-    [Fact]
+    [FullDeviceFact]
     public void AFullDiskLogsOneLineAndDropsTheEvents()
     {
-        if (!File.Exists("/dev/full")) return;
         using var file = new EventFile("/dev/full", _log, _clock);
 
         for (var i = 0; i < 5; i++) Record(file, "level_start", i);
 
         Assert.True(file.stopped);
         Assert.Single(_log.Lines);
+    }
+}
+
+/// <summary>A fact that writes to the always-full device; shown as skipped, with the reason, where the system has none.</summary>
+public sealed class FullDeviceFactAttribute : FactAttribute
+{
+    public FullDeviceFactAttribute()
+    {
+        if (!File.Exists("/dev/full")) Skip = "needs /dev/full, a device that is always full";
     }
 }

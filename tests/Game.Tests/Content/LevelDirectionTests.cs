@@ -2,6 +2,7 @@ using Hatchetfall.Engine.Physics;
 using Hatchetfall.Game.Content;
 using Hatchetfall.Game.Scenes;
 using Hatchetfall.Game.Content.Levels;
+using Hatchetfall.Game.Tests.Fixtures;
 
 namespace Hatchetfall.Game.Tests.Content;
 
@@ -16,18 +17,13 @@ public class LevelDirectionTests
     /// <summary>The horizontal push of a head or chest hit.</summary>
     private static readonly Vector3 ThrowHeading = new(0f, 0f, -1f);
 
-    public static TheoryData<string> LevelNames()
-    {
-        var names = new TheoryData<string>();
-        foreach (var file in LevelFileReader.ReadAll(ContentPaths.Levels)) names.Add(file.name);
-        return names;
-    }
+    public static TheoryData<string> LevelNames() => ShippedLevels.Names();
 
     [Theory]
     [MemberData(nameof(LevelNames))]
     public void EveryEnemyIsMetWithTheThrowPointingAwayFromThePlayer(string levelName)
     {
-        var file = LevelFileReader.ReadAll(ContentPaths.Levels).First(f => f.name == levelName);
+        var file = ShippedLevels.Named(levelName);
         var path = new Scene(1).CreateGameObject("Path").AddComponent<BezierPath>();
         path.SetAnchors(file.path.ToArray());
 

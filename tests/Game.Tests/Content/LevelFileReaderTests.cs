@@ -153,6 +153,21 @@ public sealed class LevelFileReaderTests : IDisposable
     }
 
     [Fact]
+    [Trait("Group", "Robustness")]
+    public void AnIndexListingMoreLevelsThanTheGameBuildsAtStartIsRefusedBeforeAnyLevelIsRead()
+    {
+        var folder = _folder.FullName;
+        var names = new List<string>();
+        for (var i = 0; i <= LevelFileReader.MaxLevels; i++) names.Add($"\"level-{i}.json\"");
+        File.WriteAllText(Path.Combine(folder, "index.json"), $"{{ \"levels\": [{string.Join(", ", names)}] }}");
+
+        var error = Assert.Throws<LevelFileException>(() => LevelFileReader.ReadAll(folder));
+
+        Assert.EndsWith("index.json", error.File, StringComparison.Ordinal);
+        Assert.Contains($"at most {LevelFileReader.MaxLevels}", error.Fault, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void ShippedLevelsAllParse()
     {
         var levels = LevelFileReader.ReadAll(ContentPaths.Levels);

@@ -1,24 +1,20 @@
 using Hatchetfall.Engine.Physics;
 using Hatchetfall.Game.Content;
 using Hatchetfall.Game.Content.Levels;
+using Hatchetfall.Game.Tests.Fixtures;
 
 namespace Hatchetfall.Game.Tests.Content;
 
 /// <summary>Every level is dressed from its theme, the same way each time, with nothing in the way of play.</summary>
 public class LevelPropsTests
 {
-    public static TheoryData<string> LevelNames()
-    {
-        var names = new TheoryData<string>();
-        foreach (var file in LevelFileReader.ReadAll(ContentPaths.Levels)) names.Add(file.name);
-        return names;
-    }
+    public static TheoryData<string> LevelNames() => ShippedLevels.Names();
 
     [Theory]
     [MemberData(nameof(LevelNames))]
     public void PropsAreDrawnOnlyStandClearOfPlayAndRepeat(string levelName)
     {
-        var file = LevelFileReader.ReadAll(ContentPaths.Levels).First(f => f.name == levelName);
+        var file = ShippedLevels.Named(levelName);
 
         var first = Dress(file, out var props);
         var second = Dress(file, out _);
@@ -53,6 +49,38 @@ public class LevelPropsTests
         var theme = new LevelTheme { sky = "#8FC8EE", ground = "#6FA34F", obstacle = "#8B6B47", accent = "#F2C14E", ambient = ambient };
 
         Assert.Equal(kind, LevelProps.KindOf(theme));
+    }
+
+    [Fact]
+    public void ALevelWithTheLongestPathTheReaderAcceptsIsDressedWithABoundedNumberOfProps()
+    {
+        // A hundred points running corner to corner across the largest area a level may use.
+        var corner = LevelFileValidator.MaxCoordinate;
+        var points = new List<string>();
+        for (var i = 0; i < LevelFileValidator.MaxPathPoints; i++)
+        {
+            var x = i % 2 == 0 ? -corner : corner;
+            var z = i % 4 < 2 ? -corner : corner;
+            points.Add($"[{x}, 0, {z}]");
+        }
+        var last = LevelFileValidator.MaxPathPoints - 1;
+        var end = $"{(last % 2 == 0 ? -corner : corner)}, 0, {(last % 4 < 2 ? -corner : corner)}";
+        var json = $$"""
+            {
+              "name": "Long Road",
+              "theme": { "sky": "#8FC8EE", "ground": "#6FA34F", "obstacle": "#8B6B47", "accent": "#F2C14E", "ambient": "birds" },
+              "path": [{{string.Join(", ", points)}}],
+              "geometry": [{ "center": [0, -0.5, 0], "size": [100, 1, 100], "kind": "ground" }],
+              "spawnPoints": [{ "position": [0, 0, 0] }],
+              "finish": { "position": [{{end}}] }
+            }
+            """;
+        var file = LevelFileReader.Parse("long-road.json", json);
+
+        Dress(file, out var props);
+
+        // Each place gets a prop and a patch on either side, and in woods a stretch of fence.
+        Assert.InRange(props.transform.childCount, 1, 6 * (LevelProps.MaxStations + 6));
     }
 
     private static string Dress(LevelFile file, out GameObject props)

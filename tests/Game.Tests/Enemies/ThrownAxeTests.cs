@@ -67,6 +67,29 @@ public class ThrownAxeTests
     }
 
     [Fact]
+    public void AnAxeSetsOffABarrelInItsWayAndGoesOnToHitTheEnemyBehind()
+    {
+        using var game = ThrowFixture.Create();
+        var enemy = StandingEnemy(game, new Vector3(0f, 0f, 20f));
+        game.Frames(60);
+        var chest = Part(enemy, "Chest").position;
+        var hand = game.player.currentGun.shootPositionTransform.position;
+        // On the axe's line to the chest, and far enough from the enemy that the blast leaves it standing.
+        var barrel = game.Solid("Barrel", Tags.Explosive, Vector3.Lerp(hand, chest, 0.25f), new Vector3(0.75f, 1f, 0.75f));
+        var blast = barrel.AddComponent<Barrel>();
+        blast.explodeParticle = ExplosionTemplate.Build(game.scene, game.scene.CreateGameObject("Effects").transform, Vector3.Zero);
+        Assert.True(Vector3.Distance(barrel.transform.position, chest) > blast.explodeRadius + 1f);
+        game.Frames(1);
+
+        game.TapAt(barrel.transform.position);
+        game.Frames(40);
+
+        Assert.False(barrel.activeSelf);
+        Assert.Equal(1, game.statistics.hits);
+        Assert.Equal(3, enemy.health);
+    }
+
+    [Fact]
     public void FourAxesKillTheEnemyWhichFallsGreyInSlowMotion()
     {
         using var game = ThrowFixture.Create();

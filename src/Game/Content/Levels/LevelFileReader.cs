@@ -8,6 +8,9 @@ public static partial class LevelFileReader
 {
     public const string IndexFileName = "index.json";
 
+    /// <summary>The most levels the index may list: every level is built when the game starts.</summary>
+    public const int MaxLevels = 100;
+
     internal static readonly JsonSerializerOptions Options = new()
     {
         UnmappedMemberHandling = System.Text.Json.Serialization.JsonUnmappedMemberHandling.Disallow,
@@ -31,13 +34,16 @@ public static partial class LevelFileReader
         var path = Path.Combine(folder, IndexFileName);
         var index = Deserialize<LevelIndex>(path, ReadText(path));
         if (index.levels is null || index.levels.Count == 0) throw new LevelFileException(path, "levels", "lists no level");
+        if (index.levels.Count > MaxLevels)
+            throw new LevelFileException(path, "levels", $"lists {index.levels.Count} levels; at most {MaxLevels} are allowed");
+        var listed = new HashSet<string>(StringComparer.Ordinal);
         for (var i = 0; i < index.levels.Count; i++)
         {
             var name = index.levels[i];
             var place = $"levels[{i}]";
             if (!IsPlainJsonFileName(name))
                 throw new LevelFileException(path, place, "must be the plain name of a .json file in the same folder");
-            if (index.levels.IndexOf(name) != i) throw new LevelFileException(path, place, $"lists \"{name}\" twice");
+            if (!listed.Add(name)) throw new LevelFileException(path, place, $"lists \"{name}\" twice");
         }
         return index;
     }
