@@ -45,6 +45,11 @@ internal static class DesktopApp
             console.Write(line);
             logFile?.Write(line);
         });
+        // Sound comes first: a capture file that cannot be written must stop the run before the scene's build changes the store.
+        using var optionsFile = new OptionsFile(options.dataDirectory, debug);
+        var gameOptions = optionsFile.Load();
+        if (OpenSound(options, debug, gameOptions) is not { } sound) return HostCommandLine.UsageError;
+        using var soundOutput = sound;
         var entry = catalog.Find(options.sceneName)!;
         var setup = new SceneSetup(options.seed, options.dataDirectory, debug, options.level, options.autoplay, options.state, options.analytics);
         LiveScene live;
@@ -57,10 +62,6 @@ internal static class DesktopApp
             Console.Error.WriteLine($"hatchetfall: {e.Message}");
             return HostCommandLine.UsageError;
         }
-        using var optionsFile = new OptionsFile(options.dataDirectory, debug);
-        var gameOptions = optionsFile.Load();
-        if (OpenSound(options, debug, gameOptions) is not { } sound) return HostCommandLine.UsageError;
-        using var soundOutput = sound;
         live.WithAfterFrame(sound.Frame);
         var stats = new FrameStats();
         var figures = new ReportFigures();

@@ -14,7 +14,7 @@ internal static class Scenes
             .Add("game", "The game: ten levels of axes, ragdolls, coins and upgrades.", GameEntry.Build)
             .Add("demo", "A lit ground with a standing ragdoll, effects, a button that knocks it and a slider.",
                 setup => new HostedScene(DemoScene.Build(setup.seed, setup.debug)))
-            .Add("enemies", "Ragdoll enemies walking up and taking a head hit, an arm hit and two kills.",
+            .Add("enemies", "Ragdoll enemies walking up and taking a head hit, an arm hit and two kills, a lookout felled by three axes, and a puppet copying its dancing skeleton.",
                 setup => new HostedScene(EnemiesScene.Build(setup.seed, setup.debug)))
             .Add("heavies", "The warlord of the keep turning, coming on under hits, a head hit, and a barrel blast.",
                 setup => new HostedScene(HeaviesScene.Build(setup.seed, setup.debug)))

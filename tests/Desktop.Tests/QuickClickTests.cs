@@ -63,7 +63,7 @@ public class QuickClickTests
             Skip.IfNot(WaitForSocket(display), $"Xvfb did not open the display {display}");
             var report = Path.Combine(folder.FullName, "report.json");
             var game = Path.Combine(AppContext.BaseDirectory, "Hatchetfall.dll");
-            using var window = Start("dotnet", $"\"{game}\" --frames 500 --data-dir \"{folder.FullName}\" --report \"{report}\"", display);
+            using var window = Start("dotnet", $"\"{game}\" --frames 1200 --data-dir \"{folder.FullName}\" --report \"{report}\"", display);
             Assert.True(Run(xdotool!, "search --sync --name Hatchetfall", display, 30_000), "the game's window never appeared");
             Thread.Sleep(1500);
 
@@ -72,10 +72,11 @@ public class QuickClickTests
             for (var i = 0; i < 5; i++)
             {
                 Click(xdotool!, display, Width / 2, Height / 2 - 40);
-                Thread.Sleep(250);
+                // Longer than the hand's 0.3 s between throws, so that every click may throw.
+                Thread.Sleep(450);
             }
 
-            Assert.True(window.WaitForExit(60_000), "the game did not stop after its frames");
+            Assert.True(window.WaitForExit(120_000), "the game did not stop after its frames");
             using var json = JsonDocument.Parse(File.ReadAllText(report));
             Assert.Equal(1, json.RootElement.GetProperty("levelsStarted").GetInt32());
             Assert.Equal(5, json.RootElement.GetProperty("throws").GetInt32());
