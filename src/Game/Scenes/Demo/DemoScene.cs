@@ -89,10 +89,8 @@ public static class DemoScene
         var orbit = axe.AddComponent<Orbit>();
         orbit.center = center;
         orbit.radius = 1.6f;
-        var handle = Shape(scene, "Handle", PrimitiveType.Cylinder, Vector3.Zero, new Vector3(0.06f, 0.3f, 0.06f), new Color(0.5f, 0.32f, 0.18f));
-        handle.transform.SetParent(axe.transform, false);
-        var blade = Shape(scene, "Blade", PrimitiveType.Box, new Vector3(0f, 0.25f, 0.12f), new Vector3(0.04f, 0.22f, 0.26f), new Color(0.82f, 0.85f, 0.9f));
-        blade.transform.SetParent(axe.transform, false);
+        PrimitivePart.Add(scene, axe.transform, "Handle", Vector3.Zero, new Vector3(0.06f, 0.3f, 0.06f), PrimitiveType.Cylinder, new Color(0.5f, 0.32f, 0.18f));
+        PrimitivePart.Add(scene, axe.transform, "Blade", new Vector3(0f, 0.25f, 0.12f), new Vector3(0.04f, 0.22f, 0.26f), PrimitiveType.Box, new Color(0.82f, 0.85f, 0.9f));
         var trail = axe.AddComponent<TrailRenderer>();
         trail.time = 0.35f;
         trail.startWidth = 0.22f;

@@ -1,4 +1,5 @@
 using Hatchetfall.Engine.Physics;
+using Hatchetfall.Game.Content;
 using Hatchetfall.Game.Content.Levels;
 using Hatchetfall.Game.Content.Templates;
 
@@ -64,11 +65,7 @@ public static class EnemiesScene
         ground.layer = Layers.GroundNumber;
         ground.transform.position = new Vector3(0f, -0.5f, 10f);
         ground.AddComponent<BoxCollider>().size = new Vector3(40f, 1f, 60f);
-        var mesh = scene.CreateGameObject("Ground Mesh", ground.transform);
-        mesh.transform.localScale = new Vector3(40f, 1f, 60f);
-        var renderer = mesh.AddComponent<MeshRenderer>();
-        renderer.primitive = PrimitiveType.Box;
-        renderer.material.color = new Color(0.44f, 0.64f, 0.31f);
-        renderer.castShadows = false;
+        PrimitivePart.Add(scene, ground.transform, "Ground Mesh", Vector3.Zero, new Vector3(40f, 1f, 60f), PrimitiveType.Box,
+            new Color(0.44f, 0.64f, 0.31f)).castShadows = false;
     }
 }
