@@ -91,7 +91,7 @@ public static class HostageTemplate
         var bubble = scene.CreateGameObject("Help", root);
         bubble.transform.localPosition = new Vector3(0f, Height + 0.55f, 0f);
         var label = scene.CreateGameObject("Text", bubble.transform);
-                var text = label.AddComponent<TextMesh>();
+        var text = label.AddComponent<TextMesh>();
         text.text = HelpText;
         text.characterSize = 0.34f;
         text.color = new Color(0.85f, 0.1f, 0.1f);
