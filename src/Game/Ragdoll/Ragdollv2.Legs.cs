@@ -22,8 +22,8 @@ public sealed partial class Ragdollv2
             if (r > l && !StepL && !Flag_Leg_R) BeginFirstStep(right: true);
             if (r < l && !StepR && !Flag_Leg_L) BeginFirstStep(right: false);
         }
-        MoveRightLeg();
-        MoveLeftLeg();
+        MoveLeg(ref StepR, ref Step_R_Time, ref StepL, thigh: 4, shin: 5, otherThigh: 7, StartLegR1, StartLegR2);
+        MoveLeg(ref StepL, ref Step_L_Time, ref StepR, thigh: 7, shin: 8, otherThigh: 4, StartLegL1, StartLegL2);
     }
 
     private void BeginFirstStep(bool right)
@@ -34,39 +34,26 @@ public sealed partial class Ragdollv2
         Flag_Leg_L = true;
     }
 
-    private void MoveRightLeg()
+    /// <summary>
+    /// One physics step of one leg: a leg not stepping blends back to its rest pose; a stepping one bends
+    /// on, and once its step has lasted <see cref="TimeStep"/> it ends and, while walking, the other leg steps.
+    /// </summary>
+    private void MoveLeg(ref bool stepping, ref float stepTime, ref bool otherStepping, int thigh, int shin, int otherThigh,
+        Quaternion restThigh, Quaternion restShin)
     {
-        if (!StepR)
+        if (!stepping)
         {
-            PoseBlend(4, StartLegR1, 8f);
-            PoseBlend(5, StartLegR2, 17f);
+            PoseBlend(thigh, restThigh, 8f);
+            PoseBlend(shin, restShin, 17f);
             return;
         }
-        Step_R_Time += FixedStep;
-        BendStep(thigh: 4, shin: 5, otherThigh: 7);
-        if (Step_R_Time > TimeStep)
+        stepTime += FixedStep;
+        BendStep(thigh, shin, otherThigh);
+        if (stepTime > TimeStep)
         {
-            StepR = false;
-            Step_R_Time = 0f;
-            if (WalkF || WalkB) StepL = true;
-        }
-    }
-
-    private void MoveLeftLeg()
-    {
-        if (!StepL)
-        {
-            PoseBlend(7, StartLegL1, 8f);
-            PoseBlend(8, StartLegL2, 17f);
-            return;
-        }
-        Step_L_Time += FixedStep;
-        BendStep(thigh: 7, shin: 8, otherThigh: 4);
-        if (Step_L_Time > TimeStep)
-        {
-            StepL = false;
-            Step_L_Time = 0f;
-            if (WalkF || WalkB) StepR = true;
+            stepping = false;
+            stepTime = 0f;
+            if (WalkF || WalkB) otherStepping = true;
         }
     }
 
