@@ -70,8 +70,7 @@ public sealed class APREnemy : Component, IBulletHittable
         CountDeath();
         if (!isDead && enemyRoot.position.Y < -1f)
         {
-            isDead = true;
-            health = 0;
+            Kill();
             return;
         }
         if (health <= 0)

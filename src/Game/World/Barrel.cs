@@ -76,8 +76,7 @@ public sealed class Barrel : Component
         var body = c.GetComponentInParent<ActiveRagdollController>();
         if (heavy == null || body == null || _killed.Contains(heavy)) return false;
         _killed.Add(heavy);
-        heavy.isDead = true;
-        heavy.health = 0;
+        heavy.Kill();
         body.head.GetComponent<Rigidbody>()?.AddForce(HeadImpulse * away, ForceMode.Impulse);
         return true;
     }
