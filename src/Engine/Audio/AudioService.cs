@@ -42,8 +42,6 @@ public sealed class AudioService : IFrameSystem
         if (clip.name == _wantedAmbient && ambient == null) StartAmbient(clip);
     }
 
-    public bool Has(string name) => _clips.ContainsKey(name);
-
     /// <summary>The names of the registered sounds.</summary>
     public IEnumerable<string> names => _clips.Keys;
 
