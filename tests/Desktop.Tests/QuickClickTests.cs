@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json;
+using Hatchetfall.Desktop.Tests.Robustness;
 using Hatchetfall.Desktop.Window;
 
 namespace Hatchetfall.Desktop.Tests;
@@ -50,8 +51,8 @@ public class QuickClickTests
     public void QuickClicksStartTheLevelAndThrowEveryTime()
     {
         Skip.IfNot(OperatingSystem.IsLinux(), "needs an X server: Linux only");
-        var xvfb = FindOnPath("Xvfb");
-        var xdotool = FindOnPath("xdotool");
+        var xvfb = ProgramRun.FindOnPath("Xvfb");
+        var xdotool = ProgramRun.FindOnPath("xdotool");
         Skip.If(xvfb == null, "no virtual screen: Xvfb is not installed");
         Skip.If(xdotool == null, "xdotool is not installed");
 
@@ -129,15 +130,5 @@ public class QuickClickTests
             Thread.Sleep(50);
         }
         return false;
-    }
-
-    private static string? FindOnPath(string name)
-    {
-        foreach (var folder in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
-        {
-            var candidate = Path.Combine(folder, name);
-            if (File.Exists(candidate)) return candidate;
-        }
-        return null;
     }
 }

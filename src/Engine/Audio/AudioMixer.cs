@@ -34,11 +34,7 @@ public sealed class AudioMixer
     /// <summary>Samples rendered so far that would have clipped without the rounding of the peaks.</summary>
     public long clippedSamples { get; private set; }
 
-    public long renderedSamples { get; private set; }
-
     public void SetCategoryVolume(AudioCategory category, float volume) => _categoryVolume[(int)category] = Math.Clamp(volume, 0f, 1f);
-
-    public float GetCategoryVolume(AudioCategory category) => _categoryVolume[(int)category];
 
     /// <summary>Starts <paramref name="clip"/> and returns its voice handle.</summary>
     public int Play(AudioClip clip, float volume, float pitch, bool loop)
@@ -67,11 +63,6 @@ public sealed class AudioMixer
 
     /// <summary>The clip a voice plays, or null when it has stopped.</summary>
     public AudioClip? ClipOf(int handle) => TryVoice(handle, out var index) ? _voices[index].clip : null;
-
-    public void StopAll()
-    {
-        for (var i = 0; i < VoiceCount; i++) _voices[i].clip = null;
-    }
 
     public int playingVoices
     {
@@ -152,7 +143,6 @@ public sealed class AudioMixer
             if (magnitude > 1f) clippedSamples++;
             output[n] = magnitude <= KneeLevel ? sample : MathF.CopySign(KneeLevel + (1f - KneeLevel) * MathF.Tanh((magnitude - KneeLevel) / (1f - KneeLevel)), sample);
         }
-        renderedSamples += output.Length;
     }
 
     private int FreeVoice()

@@ -24,7 +24,10 @@ public sealed class AudioService : IFrameSystem
     private int _historyCount;
     private int _ambientHandle;
     private string? _wantedAmbient;
-    private Scene? _scene;
+    private readonly Time? _time;
+
+    /// <param name="time">The clock whose game time stamps the record and whose scale bends the pitch; without one, sounds are stamped 0.</param>
+    public AudioService(Time? time = null) => _time = time;
 
     public AudioMixer mixer { get; } = new();
 
@@ -38,8 +41,6 @@ public sealed class AudioService : IFrameSystem
         _playCounts.TryAdd(clip.name, 0);
         if (clip.name == _wantedAmbient && ambient == null) StartAmbient(clip);
     }
-
-    public bool Has(string name) => _clips.ContainsKey(name);
 
     /// <summary>The names of the registered sounds.</summary>
     public IEnumerable<string> names => _clips.Keys;
@@ -83,7 +84,6 @@ public sealed class AudioService : IFrameSystem
 
     void IFrameSystem.OnFrame(Scene scene)
     {
-        _scene = scene;
         var target = SlowestPitch + (1f - SlowestPitch) * Math.Clamp(scene.Time.timeScale, 0f, 1f);
         var glide = Math.Clamp(scene.Time.unscaledDeltaTime * PitchGlidePerSecond, 0f, 1f);
         mixer.timePitch += (target - mixer.timePitch) * glide;
@@ -92,7 +92,7 @@ public sealed class AudioService : IFrameSystem
     private void Record(string name)
     {
         CollectionsMarshal.GetValueRefOrAddDefault(_playCounts, name, out _)++;
-        var time = _scene?.Time.time ?? 0f;
+        var time = _time?.time ?? 0f;
         if (_historyCount < HistoryLength)
         {
             _history[(_historyStart + _historyCount) % HistoryLength] = new PlayedSound(name, time);

@@ -16,8 +16,6 @@ public sealed class SoundBuilder
         _noiseState = (uint)seed * 2654435761u | 1u;
     }
 
-    public float seconds => _samples.Length / Rate;
-
     /// <summary>Adds a tone gliding exponentially from <paramref name="fromHz"/> to <paramref name="toHz"/>.</summary>
     public SoundBuilder Tone(float start, float duration, float fromHz, float toHz, Waveform wave, float gain, Envelope envelope)
     {

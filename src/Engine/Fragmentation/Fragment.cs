@@ -25,9 +25,6 @@ internal sealed class Fragment
     public MeshRenderer renderer { get; }
     public int sizeClass { get; }
 
-    /// <summary>Where this fragment waits while it is in the pool.</summary>
-    public Vector3 parkingPlace { get; set; }
-
     public float age { get; set; }
     public float lifetime { get; set; }
     public Vector3 visualScale { get; set; }

@@ -222,7 +222,7 @@ public sealed class MeshExploder : Component
         renderer.material = new Material();
         visual.SetActive(false);
         _createdCount++;
-        return new Fragment(gameObject, body, visual, renderer, sizeClass) { parkingPlace = parkingPlace };
+        return new Fragment(gameObject, body, visual, renderer, sizeClass);
     }
 
     /// <summary>The size whose fragments, <paramref name="count"/> of them, best fill a box of <paramref name="size"/>.</summary>

@@ -247,6 +247,5 @@ internal sealed class PhysicsActor
     }
 }
 
-/// <summary>A shape a body was built with, its collider and that collider's shape version at the time.</summary>
 /// <summary>A shape built for a collider, with the collider's shape version and its local pose within the body's object at the time.</summary>
 internal readonly record struct BuiltShape(Collider collider, ColliderShape shape, int shapeVersion, Matrix4x4 placement);

@@ -21,12 +21,6 @@ internal readonly struct WorldPose
 
     public static WorldPose Of(Transform transform) => new(transform.position, transform.rotation, transform.lossyScale);
 
-    /// <summary>The world pose of a child at a local pose under this one.</summary>
-    public WorldPose Child(Vector3 localPosition, Quaternion localRotation, Vector3 localScale) => new(
-        position + Vector3.Transform(localPosition * scale, rotation),
-        rotation * localRotation,
-        scale * localScale);
-
     /// <summary>The local position and rotation under this pose that put a child at a world pose.</summary>
     public void ToLocal(Vector3 worldPosition, Quaternion worldRotation, out Vector3 localPosition, out Quaternion localRotation)
     {

@@ -22,6 +22,7 @@ public sealed partial class Scene
         Pools = new ObjectPools(this);
         Scheduler = new Scheduler(this);
         Physics = new PhysicsWorld(this);
+        Audio = new AudioService(Time);
         AddFrameSystem(Audio);
         Tasks = new TaskRunner(this);
         GameAnalytics = new LocalGameAnalytics(null, Debug);
@@ -37,7 +38,7 @@ public sealed partial class Scene
     public ISettingsStore Settings { get; set; }
     public ObjectPools Pools { get; }
     public PhysicsWorld Physics { get; }
-    public AudioService Audio { get; } = new();
+    public AudioService Audio { get; }
     internal Scheduler Scheduler { get; }
     internal TaskRunner Tasks { get; }
 

@@ -59,23 +59,13 @@ internal sealed class BotSight(Scene scene)
         foreach (var enemy in level.enemies)
         {
             if (!LevelEnemies.IsLiving(enemy) || !enemy.activeInHierarchy) continue;
-            var point = AimPoint(enemy, preferHead);
-            var distance = Vector3.Distance(eye, point);
-            if (distance >= best || !InView(camera, point, enemy)) continue;
-            best = distance;
-            nearest = enemy;
-            aimPoint = point;
+            TakeIfNearer(camera, eye, enemy, AimPoint(enemy, preferHead), ref best, ref nearest, ref aimPoint);
         }
         foreach (var spawn in HeaviesOf(level))
         {
             var heavy = spawn.current;
             if (heavy == null || !heavy.IsAlive || heavy.isDead || heavy.health <= 0 || !heavy.gameObject.activeInHierarchy) continue;
-            var point = AimPoint(heavy.gameObject, preferHead);
-            var distance = Vector3.Distance(eye, point);
-            if (distance >= best || !InView(camera, point, heavy.gameObject)) continue;
-            best = distance;
-            nearest = heavy.gameObject;
-            aimPoint = point;
+            TakeIfNearer(camera, eye, heavy.gameObject, AimPoint(heavy.gameObject, preferHead), ref best, ref nearest, ref aimPoint);
         }
         return nearest;
     }
@@ -106,14 +96,19 @@ internal sealed class BotSight(Scene scene)
         foreach (var box in _lootBoxes.boxes)
         {
             if (!box.activeInHierarchy) continue;
-            var point = CentreOf(box);
-            var distance = Vector3.Distance(eye, point);
-            if (distance >= best || !InView(camera, point, box)) continue;
-            best = distance;
-            nearest = box;
-            aimPoint = point;
+            TakeIfNearer(camera, eye, box, CentreOf(box), ref best, ref nearest, ref aimPoint);
         }
         return nearest;
+    }
+
+    /// <summary>Makes <paramref name="candidate"/> the nearest so far when its point is nearer the eye than <paramref name="best"/> and in view.</summary>
+    private void TakeIfNearer(Camera camera, Vector3 eye, GameObject candidate, Vector3 point, ref float best, ref GameObject? nearest, ref Vector3 aimPoint)
+    {
+        var distance = Vector3.Distance(eye, point);
+        if (distance >= best || !InView(camera, point, candidate)) return;
+        best = distance;
+        nearest = candidate;
+        aimPoint = point;
     }
 
     /// <summary>

@@ -59,7 +59,7 @@ public static class LevelProps
         for (var i = -2; i <= count + 3; i++)
         {
             var t = i / (float)count;
-            var (point, side) = Frame(path, t);
+            var (point, side) = Frame(path, length, t);
             foreach (var sign in new[] { -1f, 1f })
             {
                 var lateral = 7.5f + (float)random.NextDouble() * 9f;
@@ -204,8 +204,8 @@ public static class LevelProps
 
     private static Color Needles(Color ground) => Color.Lerp(ground, new Color(0.12f, 0.32f, 0.2f), 0.75f);
 
-    // Where the path is at t, and the level's right hand there (flat, unit length).
-    private static (Vector3 point, Vector3 side) Frame(BezierPath path, float t)
+    // Where the path (of the given length) is at t, and the level's right hand there (flat, unit length).
+    private static (Vector3 point, Vector3 side) Frame(BezierPath path, float length, float t)
     {
         var clamped = Math.Clamp(t, 0f, 1f);
         var a = path.GetPointAtTime(Math.Max(0f, clamped - 0.01f), EndOfPathInstruction.Stop);
@@ -213,7 +213,7 @@ public static class LevelProps
         var forward = b - a;
         forward.Y = 0f;
         forward = forward.LengthSquared() > 1e-6f ? Vector3.Normalize(forward) : -Vector3.UnitZ;
-        var point = path.GetPointAtTime(clamped, EndOfPathInstruction.Stop) + forward * ((t - clamped) * PathLength(path));
+        var point = path.GetPointAtTime(clamped, EndOfPathInstruction.Stop) + forward * ((t - clamped) * length);
         return (point, new Vector3(forward.Z, 0f, -forward.X));
     }
 

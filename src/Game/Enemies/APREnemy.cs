@@ -56,6 +56,8 @@ public sealed class APREnemy : Component, IBulletHittable
     /// <summary>The controller that carries the body; found when first activated.</summary>
     public ActiveRagdollController? controller => _controller;
 
+    bool IBulletHittable.dead => isDead;
+
     protected override void OnEnable() => ResetEnemyValues();
 
     protected override void Start()

@@ -6,5 +6,8 @@ namespace Hatchetfall.Game.Enemies;
 /// </summary>
 public interface IBulletHittable
 {
+    /// <summary>Whether the enemy has been killed.</summary>
+    bool dead { get; }
+
     void HitEffect(Vector3 transformPosition, string gameObjectTag, GameObject otherGameObject, bool useExploder, Vector3 bulletForward);
 }

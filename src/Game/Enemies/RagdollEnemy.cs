@@ -65,6 +65,8 @@ public sealed class RagdollEnemy : Component, IBulletHittable
     private float _diedAt = float.NaN;
     private bool _settled;
 
+    bool IBulletHittable.dead => isDead;
+
     /// <summary>Called by the level right after the enemy is taken from its pool; the enemy keeps its state.</summary>
     public void OnSpawn() { }
 

@@ -20,9 +20,6 @@ public sealed class RagdollMover : Component
 
     public ConfigurableJoint? myJoint => m_myJoint ??= GetComponent<ConfigurableJoint>();
 
-    /// <summary>The dummy bone's local position captured by <see cref="SetPostion"/>.</summary>
-    public Vector3 mirrorAnchorPosition => MirrorAnchorPosition;
-
     public void SetMirrorJoint(GameObject mirror) => dummyJoint = mirror;
 
     public void SetAnchors() => MirrorAnchorRotation = dummyJoint!.transform.localRotation;

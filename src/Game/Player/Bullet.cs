@@ -163,18 +163,11 @@ public sealed class Bullet : Component
     private void Strike(IBulletHittable enemy, GameObject part)
     {
         Audio.Play(SoundNames.HitFor(part.tag));
-        var wasDead = IsDead(enemy);
+        var wasDead = enemy.dead;
         enemy.HitEffect(transform.position, part.tag, part, useExploder, CameraForward());
-        CountHit(part, !wasDead && IsDead(enemy));
+        CountHit(part, !wasDead && enemy.dead);
         isActive = false;
     }
-
-    private static bool IsDead(IBulletHittable enemy) => enemy switch
-    {
-        RagdollEnemy ragdoll => ragdoll.isDead,
-        APREnemy heavy => heavy.isDead,
-        _ => false,
-    };
 
     private void RearmTrail()
     {

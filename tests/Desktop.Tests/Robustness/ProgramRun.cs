@@ -65,6 +65,16 @@ internal sealed record ProgramRun(int exitCode, string output, string error)
     }
 
     /// <summary>Whether a program of that name is on the search path.</summary>
-    public static bool OnPath(string program) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator).Any(folder => File.Exists(Path.Combine(folder, program)));
+    public static bool OnPath(string program) => FindOnPath(program) != null;
+
+    /// <summary>The first file of that name on the search path, or null.</summary>
+    public static string? FindOnPath(string program)
+    {
+        foreach (var folder in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+        {
+            var candidate = Path.Combine(folder, program);
+            if (File.Exists(candidate)) return candidate;
+        }
+        return null;
+    }
 }

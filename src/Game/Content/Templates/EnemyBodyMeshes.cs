@@ -1,4 +1,6 @@
+using System.Runtime.CompilerServices;
 using Hatchetfall.Engine.Physics;
+using Hatchetfall.Engine.Physics.Ragdolls;
 
 namespace Hatchetfall.Game.Content.Templates;
 
@@ -9,7 +11,27 @@ namespace Hatchetfall.Game.Content.Templates;
 /// </summary>
 internal sealed class EnemyBodyMeshes
 {
+    private static readonly ConditionalWeakTable<Scene, EnemyBodyMeshes> PerScene = new();
+
     private readonly Dictionary<(PrimitiveType, Vector3), Mesh> _meshes = new();
+
+    /// <summary>The scene's one set of body meshes, shared by every figure built in it.</summary>
+    public static EnemyBodyMeshes Of(Scene scene) => PerScene.GetValue(scene, static _ => new EnemyBodyMeshes());
+
+    /// <summary>
+    /// Draws <paramref name="part"/> as its collider's shape: a child "(part) Mesh" on the part's layer,
+    /// at the collider's centre, with a skinned renderer in <paramref name="material"/>.
+    /// </summary>
+    public static SkinnedMeshRenderer Dress(RagdollPart part, Material material)
+    {
+        var visual = part.gameObject.scene.CreateGameObject(part.gameObject.name + " Mesh", part.transform);
+        visual.layer = part.gameObject.layer;
+        visual.transform.localPosition = part.collider.center;
+        var renderer = visual.AddComponent<SkinnedMeshRenderer>();
+        renderer.mesh = Of(part.gameObject.scene).For(part.collider);
+        renderer.sharedMaterial = material;
+        return renderer;
+    }
 
     /// <summary>A mesh the shape and size of <paramref name="collider"/>, centred on the collider's centre.</summary>
     public Mesh For(Collider collider) => collider switch

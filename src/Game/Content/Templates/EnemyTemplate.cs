@@ -26,8 +26,8 @@ public static class EnemyTemplate
     /// <summary>Sets up the enemy's layers and fragments and registers the pool "Enemy".</summary>
     public static void Register(Scene scene)
     {
-        var meshes = Prepare(scene);
-        scene.Pools.Register(PoolNames.Enemy, root => Build(root, meshes), 8, canGrow: true);
+        Prepare(scene);
+        scene.Pools.Register(PoolNames.Enemy, Build, 8, canGrow: true);
     }
 
     /// <summary>One enemy built outside the pool, standing at a point and facing along a rotation, for scenes that place their own.</summary>
@@ -35,7 +35,8 @@ public static class EnemyTemplate
     {
         var root = scene.CreateGameObject(PoolNames.Enemy);
         root.SetActive(false);
-        Build(root, Prepare(scene));
+        Prepare(scene);
+        Build(root);
         root.transform.SetPositionAndRotation(position, rotation);
         root.SetActive(true);
         return root.GetComponent<RagdollEnemy>()!;
@@ -46,11 +47,10 @@ public static class EnemyTemplate
     /// <summary>Each enemy's animated skeleton has a name of its own, as its puppet finds it in the scene by name.</summary>
     private static string UniqueDummyName() => $"Pose {Interlocked.Increment(ref _dummyCount)}";
 
-    private static EnemyBodyMeshes Prepare(Scene scene)
+    private static void Prepare(Scene scene)
     {
         SeparateLayers(scene.Physics);
         SceneSingleton<MeshExploder>.Of(scene).fragmentLayer = Layers.ExplodeParticleNumber;
-        return new EnemyBodyMeshes();
     }
 
     /// <summary>
@@ -66,7 +66,7 @@ public static class EnemyTemplate
         physics.IgnoreLayerCollision(Layers.ExplodeParticleNumber, Layers.EnemyNumber);
     }
 
-    private static void Build(GameObject root, EnemyBodyMeshes meshes)
+    private static void Build(GameObject root)
     {
         var scene = root.scene;
         root.layer = Layers.EnemyRootNumber;
@@ -93,7 +93,7 @@ public static class EnemyTemplate
         {
             var look = PartLook.Of(part.gameObject.name);
             part.gameObject.tag = look.tag;
-            AddMesh(part, meshes, look.color);
+            AddMesh(part, look.color);
             var target = scene.CreateGameObject(part.gameObject.name, pose.transform).transform;
             target.localRotation = Rotation.Euler(EnemyWalk.StancePose(part.gameObject.name));
             if (part.joint == null)
@@ -130,17 +130,12 @@ public static class EnemyTemplate
         joint.angularYZDrive = drive;
     }
 
-    private static void AddMesh(RagdollPart part, EnemyBodyMeshes meshes, Color color)
+    private static void AddMesh(RagdollPart part, Color color)
     {
-        var visual = part.gameObject.scene.CreateGameObject(part.gameObject.name + " Mesh", part.transform);
-        visual.layer = part.gameObject.layer;
-        visual.transform.localPosition = part.collider.center;
-        var renderer = visual.AddComponent<SkinnedMeshRenderer>();
-        renderer.mesh = meshes.For(part.collider);
         var material = new Material("Enemy");
         material.color = color;
         material.SetFloat(Material.Strength, 0f);
-        renderer.sharedMaterial = material;
+        EnemyBodyMeshes.Dress(part, material);
     }
 
     /// <summary>A part's tag, colour and drive strength, by the part's name (the carried pelvis has no joint to drive).</summary>

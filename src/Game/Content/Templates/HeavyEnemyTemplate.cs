@@ -25,8 +25,6 @@ public static class HeavyEnemyTemplate
     private static readonly Color Gold = new(0.98f, 0.78f, 0.18f);
     private static readonly Color Dead = new(0.5f, 0.5f, 0.5f);
 
-    /// <summary>Body meshes per scene, shared by every heavy built in it (each level start builds them anew).</summary>
-    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Scene, EnemyBodyMeshes> Meshes = new();
 
     /// <summary>Fragments pass through heavies' bodies, as through raiders'.</summary>
     public static void SeparateLayers(PhysicsWorld physics) => physics.IgnoreLayerCollision(Layers.ExplodeParticleNumber, Layers.Player_1Number);
@@ -41,8 +39,7 @@ public static class HeavyEnemyTemplate
         var ragdoll = HumanoidRagdoll.Build(scene, marker.position, Rotation.Euler(0f, marker.yaw, 0f), settings, holder.transform, "Body");
         ragdoll.pelvis.gameObject.layer = Layers.EnemyNumber;
         var look = marker.isBoss ? BossLook() : HeavyLook(accent);
-        var meshes = Meshes.GetValue(scene, static _ => new EnemyBodyMeshes());
-        foreach (var part in ragdoll.parts) Dress(part, meshes, look);
+        foreach (var part in ragdoll.parts) Dress(part, look);
         Adorn(scene, ragdoll, marker.isBoss, height / 1.8f);
 
         var controller = holder.AddComponent<ActiveRagdollController>();
@@ -75,7 +72,7 @@ public static class HeavyEnemyTemplate
 
     private static Look BossLook() => new(Crimson, Black, Black, Skin);
 
-    private static void Dress(RagdollPart part, EnemyBodyMeshes meshes, Look look)
+    private static void Dress(RagdollPart part, Look look)
     {
         var name = part.gameObject.name;
         var (tag, colour) = name switch
@@ -90,12 +87,7 @@ public static class HeavyEnemyTemplate
             _ => (Tags.BodyPart, look.legs),
         };
         part.gameObject.tag = tag;
-        var visual = part.gameObject.scene.CreateGameObject(name + " Mesh", part.transform);
-        visual.layer = part.gameObject.layer;
-        visual.transform.localPosition = part.collider.center;
-        var renderer = visual.AddComponent<SkinnedMeshRenderer>();
-        renderer.mesh = meshes.For(part.collider);
-        renderer.sharedMaterial = new Material("Heavy") { color = colour };
+        EnemyBodyMeshes.Dress(part, new Material("Heavy") { color = colour });
     }
 
     /// <summary>Helmet and horns for a heavy; crown, pauldrons and a belt for the warlord. They are drawn only.</summary>

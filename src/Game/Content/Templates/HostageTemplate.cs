@@ -51,7 +51,7 @@ public static class HostageTemplate
 
     private static void Dress(Scene scene, HumanoidRagdoll body)
     {
-        var meshes = new EnemyBodyMeshes();
+        var meshes = EnemyBodyMeshes.Of(scene);
         foreach (var part in body.parts)
         {
             var visual = scene.CreateGameObject(part.gameObject.name + " Mesh", part.transform);

@@ -61,7 +61,6 @@ public static class LookoutTemplate
 
     private static void Dress(Scene scene, HumanoidRagdoll ragdoll)
     {
-        var meshes = new EnemyBodyMeshes();
         foreach (var part in ragdoll.parts)
         {
             var name = part.gameObject.name;
@@ -73,12 +72,8 @@ public static class LookoutTemplate
                 "RightUpperArm" or "RightLowerArm" => Tags.RArm,
                 _ => Tags.BodyPart,
             };
-            var look = scene.CreateGameObject(name + " Mesh", part.transform);
-            look.layer = part.gameObject.layer;
-            look.transform.localPosition = part.collider.center;
-            var renderer = look.AddComponent<SkinnedMeshRenderer>();
-            renderer.mesh = meshes.For(part.collider);
-            renderer.sharedMaterial = new Material("Lookout") { color = name is "Head" or "LeftLowerArm" or "RightLowerArm" ? Skin : name.Contains("Leg", StringComparison.Ordinal) ? Leather : Hood };
+            var colour = name is "Head" or "LeftLowerArm" or "RightLowerArm" ? Skin : name.Contains("Leg", StringComparison.Ordinal) ? Leather : Hood;
+            EnemyBodyMeshes.Dress(part, new Material("Lookout") { color = colour });
         }
         PrimitivePart.Add(scene, ragdoll.head.transform, "Hood", new Vector3(0f, 0.17f, -0.02f), new Vector3(0.25f, 0.16f, 0.25f), PrimitiveType.Sphere, Hood);
         var hand = ragdoll.rightLowerArm.transform;
