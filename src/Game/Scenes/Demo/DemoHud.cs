@@ -21,7 +21,8 @@ internal static class DemoHud
         ui.Image("SkullIcon", root, WidgetPlace.At(WidgetPlace.Top, -240f, -96f, 40f, 40f), ScreenPalette.cream, ui.skull);
         ui.CoinCounter(root).text = "125";
 
-        var hitsPanel = ui.Image("HitsPanel", root, WidgetPlace.At(new Vector2(0f, 1f), 20f, -20f, 180f, 56f), ScreenPalette.panel, ui.pill);
+        // Beside the window's options gear, which takes the top-left corner.
+        var hitsPanel = ui.Image("HitsPanel", root, WidgetPlace.At(new Vector2(0f, 1f), 96f, -20f, 180f, 56f), ScreenPalette.panel, ui.pill);
         ui.Label("HitsCaption", hitsPanel.transform, WidgetPlace.At(WidgetPlace.Left, 14f, 0f, 80f, 40f), "HITS", 22f, ScreenPalette.cream, TextAnchor.MiddleLeft);
         var hits = ui.Label("TxtHits", hitsPanel.transform, WidgetPlace.At(WidgetPlace.Right, -20f, 0f, 70f, 50f), "0", 32f, ScreenPalette.text, TextAnchor.MiddleRight);
 
