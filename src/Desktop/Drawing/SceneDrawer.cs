@@ -21,8 +21,6 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
 {
     private const int CullFront = 0;
     private const int CullBack = 1;
-    private static readonly int StrengthId = Engine.Rendering.Material.PropertyToID(Engine.Rendering.Material.Strength);
-    private static readonly int DeformId = Engine.Rendering.Material.PropertyToID(Engine.Rendering.Material.DeformTexture);
 
     private readonly Shader _lit;
     private readonly Shader _depth;
@@ -66,6 +64,7 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
         _sprites = new SpriteDrawer(_textures, log);
         _canvas = new CanvasDrawer(_sprites, _text);
         if (!_shadowMap.ready) log("The graphics device cannot hold a shadow map; shadows are off.");
+        StartInstancing(log);
     }
 
     /// <summary>Whether characters throw shadows; the host turns it off when frames run slow.</summary>
@@ -83,6 +82,7 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
     {
         culledLastFrame = 0;
         drawnLastFrame = 0;
+        meshDrawsLastFrame = 0;
         Collect(scene);
         var camera = scene.mainCamera;
         Raylib.ClearBackground(camera != null ? ColorConvert.ToLibrary(Haze(camera.backgroundColor)) : new Raylib_cs.Color(20, 22, 28, 255));
@@ -98,6 +98,7 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
     {
         _meshes.Dispose();
         _textures.Dispose();
+        _plan.Forget();
     }
 
     public void Dispose()
@@ -109,6 +110,7 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
         _text.Dispose();
         _sprites.Dispose();
         _vignette.Dispose();
+        StopInstancing();
         Raylib.UnloadShader(_lit);
         Raylib.UnloadShader(_depth);
     }
@@ -152,12 +154,16 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
         var view = FrameMirror.CameraFor(camera);
         Rlgl.SetClipPlanes(camera.nearClipPlane, camera.farClipPlane);
         Raylib.BeginMode3D(view);
-        SetLighting(lightDirection, view.Position, castShadows);
-        SetFog(camera);
+        SetLighting(_lit, _at, lightDirection, view.Position, castShadows);
+        SetFog(_lit, _at, camera);
+        if (_instancing is { } instanced)
+        {
+            SetLighting(instanced.lit, instanced.at, lightDirection, view.Position, castShadows);
+            SetFog(instanced.lit, instanced.at, camera);
+        }
         Rlgl.SetCullFace(CullFront);
         _view.Set(camera);
-        DrawVisible(_opaque);
-        DrawShapeParticles();
+        DrawOpaqueAndShapes();
         DrawVisible(_transparent);
         Rlgl.SetCullFace(CullBack);
         UnbindShadowMap();
@@ -171,13 +177,7 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
     {
         _shadowMap.Begin(FrameMirror.ToLibrary(ShadowFocus(camera)), lightDirection);
         Rlgl.DisableBackfaceCulling();
-        foreach (var r in _opaque)
-        {
-            if (!r.castShadows || !_meshes.TryGet(r.mesh!, out var mesh)) continue;
-            var strength = r.materialForDrawing?.GetFloat(StrengthId) ?? 0f;
-            Raylib.SetShaderValue(_depth, _depthStrength, strength, ShaderUniformDataType.Float);
-            Raylib.DrawMesh(mesh, _depthMaterial, FrameMirror.ModelMatrix(r.transform.localToWorldMatrix));
-        }
+        DrawShadowCasters();
         Rlgl.EnableBackfaceCulling();
         ShadowMap.End();
     }
@@ -191,23 +191,23 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
         return t.position + forward * distance;
     }
 
-    private void SetLighting(Vector3 lightDirection, Vector3 eye, bool castShadows)
+    private void SetLighting(Shader lit, LitLocations at, Vector3 lightDirection, Vector3 eye, bool castShadows)
     {
         var lightColor = _light == null ? new Vector3(1f, 0.97f, 0.9f) : ToVector(_light.color) * _light.intensity;
         var ambient = _ambient == null ? ToVector(AmbientLight.defaultColor) : ToVector(_ambient.color) * _ambient.intensity;
-        Raylib.SetShaderValue(_lit, _at.lightDirection, Vector3.Normalize(lightDirection), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_lit, _at.lightColor, lightColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_lit, _at.ambientColor, ambient, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_lit, _at.viewPosition, eye, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_lit, _at.shadowsEnabled, castShadows ? 1 : 0, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(_lit, _at.shadowTexel, 1f / ShadowMap.Size, ShaderUniformDataType.Float);
-        Raylib.SetShaderValueMatrix(_lit, _at.lightViewProjection, _shadowMap.lightViewProjection);
+        Raylib.SetShaderValue(lit, at.lightDirection, Vector3.Normalize(lightDirection), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(lit, at.lightColor, lightColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(lit, at.ambientColor, ambient, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(lit, at.viewPosition, eye, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(lit, at.shadowsEnabled, castShadows ? 1 : 0, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(lit, at.shadowTexel, 1f / ShadowMap.Size, ShaderUniformDataType.Float);
+        Raylib.SetShaderValueMatrix(lit, at.lightViewProjection, _shadowMap.lightViewProjection);
         if (!castShadows) return;
         var slot = 10;
-        Rlgl.EnableShader(_lit.Id);
+        Rlgl.EnableShader(lit.Id);
         Rlgl.ActiveTextureSlot(slot);
         Rlgl.EnableTexture(_shadowMap.depthTexture);
-        Rlgl.SetUniform(_at.shadowMap, &slot, (int)ShaderUniformDataType.Int, 1);
+        Rlgl.SetUniform(at.shadowMap, &slot, (int)ShaderUniformDataType.Int, 1);
         Rlgl.ActiveTextureSlot(0);
     }
 
@@ -237,11 +237,11 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
     {
         if (!_meshes.TryGet(renderer.mesh!, out var mesh)) return;
         var material = renderer.materialForDrawing;
-        var deform = material?.GetTexture(DeformId) as Engine.Rendering.Texture2D;
+        var deform = BatchPlan.Deform(material);
         var deformTexture = _white;
         var hasDeform = deform != null && _textures.TryGet(deform, out deformTexture);
         DrawMeshLit(mesh, renderer.transform.localToWorldMatrix, material?.color ?? EngineColor.white,
-            material?.GetFloat(StrengthId) ?? 0f, hasDeform ? deformTexture : _white, hasDeform, renderer.receiveShadows);
+            BatchPlan.Strength(material), hasDeform ? deformTexture : _white, hasDeform, renderer.receiveShadows);
     }
 
     private void DrawShapeParticles()
@@ -252,13 +252,18 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
             var toWorld = system.simulationToWorld;
             foreach (ref readonly var p in _effects.Particles(system))
             {
-                var age = p.normalizedAge;
-                var size = p.startSize * (1f + (system.endSizeMultiplier - 1f) * age);
-                var spin = Matrix4x4.CreateFromYawPitchRoll(p.remainingLifetime * 3f, p.remainingLifetime * 2f, 0f);
-                var model = Matrix4x4.CreateScale(size) * spin * Matrix4x4.CreateTranslation(Vector3.Transform(p.position, toWorld));
-                DrawMeshLit(mesh, model, p.startColor, 0f, _white, false, false);
+                DrawMeshLit(mesh, ShapeParticleWorld(system, p, toWorld), p.startColor, 0f, _white, false, false);
+                meshDrawsLastFrame++;
             }
         }
+    }
+
+    /// <summary>A shape particle's world matrix: grown over its life and tumbling as it goes.</summary>
+    private static Matrix4x4 ShapeParticleWorld(ParticleSystem system, in Particle p, in Matrix4x4 toWorld)
+    {
+        var size = p.startSize * (1f + (system.endSizeMultiplier - 1f) * p.normalizedAge);
+        var spin = Matrix4x4.CreateFromYawPitchRoll(p.remainingLifetime * 3f, p.remainingLifetime * 2f, 0f);
+        return Matrix4x4.CreateScale(size) * spin * Matrix4x4.CreateTranslation(Vector3.Transform(p.position, toWorld));
     }
 
     private void DrawMeshLit(Mesh mesh, Matrix4x4 world, EngineColor color, float strength, Texture2D texture, bool hasDeform, bool receiveShadows)
@@ -301,5 +306,7 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
         public readonly int shadowMap = Raylib.GetShaderLocation(shader, "shadowMap");
         public readonly int shadowTexel = Raylib.GetShaderLocation(shader, "shadowTexel");
         public readonly int lightViewProjection = Raylib.GetShaderLocation(shader, "lightViewProjection");
+        public readonly int fogColor = Raylib.GetShaderLocation(shader, "fogColor");
+        public readonly int fogRange = Raylib.GetShaderLocation(shader, "fogRange");
     }
 }

@@ -98,6 +98,7 @@ internal static class WindowHost
         var shotTaken = false;
         long drawn = 0;
         long culled = 0;
+        long meshDraws = 0;
         while (!Raylib.WindowShouldClose() && !signals.requested)
         {
             if (WaitWhileMinimised(live.current.scene, debug)) continue;
@@ -150,6 +151,7 @@ internal static class WindowHost
             if (frame == 1) figures.Set("firstFrameMs", StartupClock.SinceProcessStartMs());
             drawn += drawer.drawnLastFrame;
             culled += drawer.culledLastFrame;
+            meshDraws += drawer.meshDrawsLastFrame;
             endOfFrame();
             if (drawer.shadows && budget.FrameEnded())
             {
@@ -162,6 +164,8 @@ internal static class WindowHost
         figures.Set("shadows", drawer.shadows);
         figures.Set("renderersDrawnPerFrame", frame > 0 ? (double)drawn / frame : 0);
         figures.Set("renderersCulledPerFrame", frame > 0 ? (double)culled / frame : 0);
+        figures.Set("instancing", drawer.instancing);
+        figures.Set("meshDrawsPerFrame", frame > 0 ? (double)meshDraws / frame : 0);
         return options.screenshotFile != null && !shotTaken && !signals.requested ? DesktopApp.OutputError : 0;
     }
 
