@@ -83,6 +83,27 @@ public class BatchPlanTests
     }
 
     [Fact]
+    public void BlendedRenderersKeepTheirOrderAndOnlyNeighboursShareABatch()
+    {
+        var glass = Colored(new Color(1f, 1f, 1f, 0.5f));
+        var first = Add(PrimitiveType.Box, glass);
+        var second = Add(PrimitiveType.Box, glass);
+        var between = Add(PrimitiveType.Sphere, glass);
+        Add(PrimitiveType.Box, glass, new Vector3(0f, 0f, -10f));
+        var after = Add(PrimitiveType.Box, glass);
+        var plan = new BatchPlan();
+
+        var culled = plan.PlanLitInOrder(_renderers, _view);
+
+        Assert.Equal(1, culled);
+        Assert.Equal([first, second, between, after], plan.instances.ToArray());
+        Assert.Equal(3, plan.batches.Length);
+        Assert.Equal([first, second], Instances(plan, 0));
+        Assert.Equal([between], Instances(plan, 1));
+        Assert.Equal([after], Instances(plan, 2));
+    }
+
+    [Fact]
     public void ShadowsComeFromEveryCasterSeenOrNotAndSplitOnlyOnMeshAndPush()
     {
         var seen = Add(PrimitiveType.Box, null);
@@ -130,10 +151,12 @@ public class BatchPlanTests
         var plan = new BatchPlan();
         plan.PlanLit(_renderers, _view);
         plan.PlanShadows(_renderers);
+        plan.PlanLitInOrder(_renderers, _view);
 
         var before = GC.GetAllocatedBytesForCurrentThread();
         plan.PlanShadows(_renderers);
         plan.PlanLit(_renderers, _view);
+        plan.PlanLitInOrder(_renderers, _view);
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0, allocated);

@@ -54,10 +54,40 @@ internal sealed class BatchPlan
                 culled++;
                 continue;
             }
-            var material = renderer.materialForDrawing;
-            Take(renderer, new BatchKey(renderer.mesh!, Deform(material), Strength(material), renderer.receiveShadows));
+            Take(renderer, LitKey(renderer));
         }
         Finish();
+        return culled;
+    }
+
+    /// <summary>
+    /// Plans the lit pass for renderers whose order matters (blended ones): the renderers <paramref name="view"/>
+    /// sees, in their order, a batch joining only neighbours of the same mesh and settings. Returns how many
+    /// were left out because the camera cannot see them.
+    /// </summary>
+    public int PlanLitInOrder(List<Renderer> renderers, in ViewFrustum view)
+    {
+        Begin();
+        var culled = 0;
+        foreach (var renderer in renderers)
+        {
+            if (!view.Sees(renderer))
+            {
+                culled++;
+                continue;
+            }
+            var key = LitKey(renderer);
+            if (_batchCount > 0 && _batches[_batchCount - 1].key == key) _batches[_batchCount - 1].count++;
+            else NewBatch(key).count = 1;
+            Place(renderer);
+        }
+        for (var i = 0; i < _takenCount; i++) _instances[i] = _taken[i];
+        var start = 0;
+        for (var b = 0; b < _batchCount; b++)
+        {
+            _batches[b].start = start;
+            start += _batches[b].count;
+        }
         return culled;
     }
 
@@ -89,6 +119,12 @@ internal sealed class BatchPlan
     /// <summary>The texture of marks the material paints over the body colour, if any.</summary>
     public static Texture2D? Deform(EngineMaterial? material) => material?.GetTexture(DeformId) as Texture2D;
 
+    private static BatchKey LitKey(Renderer renderer)
+    {
+        var material = renderer.materialForDrawing;
+        return new BatchKey(renderer.mesh!, Deform(material), Strength(material), renderer.receiveShadows);
+    }
+
     private void Begin()
     {
         _batchOf.Clear();
@@ -100,12 +136,26 @@ internal sealed class BatchPlan
     {
         if (!_batchOf.TryGetValue(key, out var batch))
         {
-            batch = _batchCount++;
-            if (batch == _batches.Length) Array.Resize(ref _batches, batch * 2);
-            _batches[batch] = new MeshBatch { key = key };
+            batch = _batchCount;
+            NewBatch(key);
             _batchOf.Add(key, batch);
         }
         _batches[batch].count++;
+        var place = Place(renderer);
+        _takenBatch[place] = batch;
+    }
+
+    private ref MeshBatch NewBatch(BatchKey key)
+    {
+        if (_batchCount == _batches.Length) Array.Resize(ref _batches, _batchCount * 2);
+        ref var batch = ref _batches[_batchCount++];
+        batch = new MeshBatch { key = key };
+        return ref batch;
+    }
+
+    /// <summary>Keeps the renderer in the order it came; returns its place in that order.</summary>
+    private int Place(Renderer renderer)
+    {
         if (_takenCount == _taken.Length)
         {
             Array.Resize(ref _taken, _takenCount * 2);
@@ -113,8 +163,7 @@ internal sealed class BatchPlan
             Array.Resize(ref _instances, _takenCount * 2);
         }
         _taken[_takenCount] = renderer;
-        _takenBatch[_takenCount] = batch;
-        _takenCount++;
+        return _takenCount++;
     }
 
     // Each batch's start follows the batches before it; a second pass then places every renderer.

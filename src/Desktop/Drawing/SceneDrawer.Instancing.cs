@@ -15,6 +15,7 @@ namespace Hatchetfall.Desktop.Drawing;
 internal sealed unsafe partial class SceneDrawer
 {
     private readonly BatchPlan _plan = new();
+    private readonly BatchPlan _blendedPlan = new();
     private readonly InstanceBuffer _shadowInstances = new();
     private readonly InstanceBuffer _litInstances = new();
     private readonly List<MeshBatch> _particleBatches = new();
@@ -52,14 +53,8 @@ internal sealed unsafe partial class SceneDrawer
         _litInstances.Dispose();
     }
 
-    private void DrawShadowCasters()
+    private void DrawShadowCastersInstanced(InstancedShaders shaders)
     {
-        _plan.PlanShadows(_opaque);
-        if (_instancing is not { } shaders)
-        {
-            DrawShadowCastersOneByOne();
-            return;
-        }
         _shadowInstances.Clear();
         foreach (var r in _plan.instances) _shadowInstances.Add(FrameMirror.ModelMatrix(r.transform.localToWorldMatrix), Vector4.Zero);
         _shadowInstances.Upload();
@@ -77,55 +72,36 @@ internal sealed unsafe partial class SceneDrawer
         Rlgl.DisableShader();
     }
 
-    private void DrawShadowCastersOneByOne()
+    /// <summary>
+    /// The planned opaque batches, the shape particles and the blended batches, from one upload of their
+    /// instances: a buffer changed while earlier draws still wait for it would hold them up.
+    /// </summary>
+    private void DrawRenderersInstanced(InstancedShaders shaders)
     {
-        foreach (ref readonly var batch in _plan.batches)
-        {
-            if (!_meshes.TryGet(batch.key.mesh, out var mesh)) continue;
-            Raylib.SetShaderValue(_depth, _depthStrength, batch.key.strength, ShaderUniformDataType.Float);
-            foreach (var r in _plan.instances.Slice(batch.start, batch.count))
-            {
-                Raylib.DrawMesh(mesh, _depthMaterial, FrameMirror.ModelMatrix(r.transform.localToWorldMatrix));
-                meshDrawsLastFrame++;
-            }
-        }
-    }
-
-    /// <summary>The opaque renderers the camera sees, then the shape particles.</summary>
-    private void DrawOpaqueAndShapes()
-    {
-        culledLastFrame += _plan.PlanLit(_opaque, _view);
-        drawnLastFrame += _plan.instances.Length;
-        if (_instancing is not { } shaders)
-        {
-            DrawOpaqueOneByOne();
-            DrawShapeParticles();
-            return;
-        }
         _litInstances.Clear();
-        foreach (var r in _plan.instances) _litInstances.Add(FrameMirror.ModelMatrix(r.transform.localToWorldMatrix), Tint(r.materialForDrawing?.color ?? EngineColor.white));
+        AddInstances(_plan);
         GatherShapeParticles();
+        var blendedStart = _litInstances.count;
+        AddInstances(_blendedPlan);
         _litInstances.Upload();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableShader(shaders.lit.Id);
         Rlgl.SetUniformMatrix(shaders.litMvp, Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection()));
         foreach (ref readonly var batch in _plan.batches) DrawLitBatch(shaders, batch);
         foreach (var batch in _particleBatches) DrawLitBatch(shaders, batch);
+        foreach (ref readonly var batch in _blendedPlan.batches) DrawLitBatch(shaders, batch, blendedStart);
         Rlgl.ActiveTextureSlot(0);
         Rlgl.DisableTexture();
         Rlgl.DisableShader();
     }
 
-    private void DrawOpaqueOneByOne()
+    private void AddInstances(BatchPlan plan)
     {
-        foreach (var r in _plan.instances)
-        {
-            DrawLit(r);
-            meshDrawsLastFrame++;
-        }
+        foreach (var r in plan.instances) _litInstances.Add(FrameMirror.ModelMatrix(r.transform.localToWorldMatrix), Tint(r.materialForDrawing?.color ?? EngineColor.white));
     }
 
-    private void DrawLitBatch(InstancedShaders shaders, in MeshBatch batch)
+    /// <summary>Draws a batch whose instances lie <paramref name="offset"/> further on in the lit instances than its plan says.</summary>
+    private void DrawLitBatch(InstancedShaders shaders, in MeshBatch batch, int offset = 0)
     {
         if (!_meshes.TryGet(batch.key.mesh, out var mesh)) return;
         var texture = _white;
@@ -141,7 +117,7 @@ internal sealed unsafe partial class SceneDrawer
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableTexture(texture.Id);
         Rlgl.SetUniform(shaders.texture0, &slot, (int)ShaderUniformDataType.Int, 1);
-        _litInstances.Draw(mesh, batch.start, batch.count);
+        _litInstances.Draw(mesh, offset + batch.start, batch.count);
         meshDrawsLastFrame++;
     }
 

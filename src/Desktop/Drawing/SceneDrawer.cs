@@ -22,12 +22,6 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
     private const int CullFront = 0;
     private const int CullBack = 1;
 
-    private readonly Shader _lit;
-    private readonly Shader _depth;
-    private Material _litMaterial;
-    private Material _depthMaterial;
-    private readonly LitLocations _at;
-    private readonly int _depthStrength;
     private readonly Texture2D _white;
     private readonly MeshUploads _meshes = new();
     private readonly TextureUploads _textures;
@@ -49,14 +43,8 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
 
     public SceneDrawer(string fontFile, Action<string> log)
     {
-        _lit = Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment);
-        _depth = Raylib.LoadShaderFromMemory(ShaderSources.DepthVertex, ShaderSources.DepthFragment);
-        _at = new LitLocations(_lit);
-        _depthStrength = Raylib.GetShaderLocation(_depth, "strength");
-        _litMaterial = Raylib.LoadMaterialDefault();
-        _litMaterial.Shader = _lit;
-        _depthMaterial = Raylib.LoadMaterialDefault();
-        _depthMaterial.Shader = _depth;
+        StartInstancing(log);
+        if (_instancing == null) _single = new SingleDraws();
         _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         _textures = new TextureUploads(log);
         _shadowMap = new ShadowMap();
@@ -64,7 +52,6 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
         _sprites = new SpriteDrawer(_textures, log);
         _canvas = new CanvasDrawer(_sprites, _text);
         if (!_shadowMap.ready) log("The graphics device cannot hold a shadow map; shadows are off.");
-        StartInstancing(log);
     }
 
     /// <summary>Whether characters throw shadows; the host turns it off when frames run slow.</summary>
@@ -99,6 +86,7 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
         _meshes.Dispose();
         _textures.Dispose();
         _plan.Forget();
+        _blendedPlan.Forget();
     }
 
     public void Dispose()
@@ -111,8 +99,7 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
         _sprites.Dispose();
         _vignette.Dispose();
         StopInstancing();
-        Raylib.UnloadShader(_lit);
-        Raylib.UnloadShader(_depth);
+        _single?.Dispose();
     }
 
     private void Collect(Scene scene)
@@ -154,17 +141,12 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
         var view = FrameMirror.CameraFor(camera);
         Rlgl.SetClipPlanes(camera.nearClipPlane, camera.farClipPlane);
         Raylib.BeginMode3D(view);
-        SetLighting(_lit, _at, lightDirection, view.Position, castShadows);
-        SetFog(_lit, _at, camera);
-        if (_instancing is { } instanced)
-        {
-            SetLighting(instanced.lit, instanced.at, lightDirection, view.Position, castShadows);
-            SetFog(instanced.lit, instanced.at, camera);
-        }
+        var (lit, at) = _instancing is { } instanced ? (instanced.lit, instanced.at) : (_single!.lit, _single.at);
+        SetLighting(lit, at, lightDirection, view.Position, castShadows);
+        SetFog(lit, at, camera);
         Rlgl.SetCullFace(CullFront);
         _view.Set(camera);
-        DrawOpaqueAndShapes();
-        DrawVisible(_transparent);
+        DrawRenderers();
         Rlgl.SetCullFace(CullBack);
         UnbindShadowMap();
         _effects.DrawSpriteParticles(_particles, view);
@@ -177,7 +159,9 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
     {
         _shadowMap.Begin(FrameMirror.ToLibrary(ShadowFocus(camera)), lightDirection);
         Rlgl.DisableBackfaceCulling();
-        DrawShadowCasters();
+        _plan.PlanShadows(_opaque);
+        if (_instancing is { } shaders) DrawShadowCastersInstanced(shaders);
+        else DrawShadowCastersOneByOne();
         Rlgl.EnableBackfaceCulling();
         ShadowMap.End();
     }
@@ -218,44 +202,23 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
         Rlgl.ActiveTextureSlot(0);
     }
 
-    /// <summary>Draws the renderers the camera can see; the rest are left out before any work is sent.</summary>
-    private void DrawVisible(List<Renderer> renderers)
+    /// <summary>
+    /// The renderers the camera can see, the rest left out before any work is sent: the opaque ones in
+    /// batches, then the shape particles, then the blended ones in their order.
+    /// </summary>
+    private void DrawRenderers()
     {
-        foreach (var r in renderers)
+        culledLastFrame += _plan.PlanLit(_opaque, _view);
+        culledLastFrame += _blendedPlan.PlanLitInOrder(_transparent, _view);
+        drawnLastFrame += _plan.instances.Length + _blendedPlan.instances.Length;
+        if (_instancing is { } shaders)
         {
-            if (!_view.Sees(r))
-            {
-                culledLastFrame++;
-                continue;
-            }
-            DrawLit(r);
-            drawnLastFrame++;
+            DrawRenderersInstanced(shaders);
+            return;
         }
-    }
-
-    private void DrawLit(Renderer renderer)
-    {
-        if (!_meshes.TryGet(renderer.mesh!, out var mesh)) return;
-        var material = renderer.materialForDrawing;
-        var deform = BatchPlan.Deform(material);
-        var deformTexture = _white;
-        var hasDeform = deform != null && _textures.TryGet(deform, out deformTexture);
-        DrawMeshLit(mesh, renderer.transform.localToWorldMatrix, material?.color ?? EngineColor.white,
-            BatchPlan.Strength(material), hasDeform ? deformTexture : _white, hasDeform, renderer.receiveShadows);
-    }
-
-    private void DrawShapeParticles()
-    {
-        foreach (var system in _particles)
-        {
-            if (system.meshPrimitive is not { } shape || !_meshes.TryGet(PrimitiveMeshes.Get(shape), out var mesh)) continue;
-            var toWorld = system.simulationToWorld;
-            foreach (ref readonly var p in _effects.Particles(system))
-            {
-                DrawMeshLit(mesh, ShapeParticleWorld(system, p, toWorld), p.startColor, 0f, _white, false, false);
-                meshDrawsLastFrame++;
-            }
-        }
+        DrawOneByOne(_plan);
+        DrawShapeParticlesOneByOne();
+        DrawOneByOne(_blendedPlan);
     }
 
     /// <summary>A shape particle's world matrix: grown over its life and tumbling as it goes.</summary>
@@ -264,16 +227,6 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
         var size = p.startSize * (1f + (system.endSizeMultiplier - 1f) * p.normalizedAge);
         var spin = Matrix4x4.CreateFromYawPitchRoll(p.remainingLifetime * 3f, p.remainingLifetime * 2f, 0f);
         return Matrix4x4.CreateScale(size) * spin * Matrix4x4.CreateTranslation(Vector3.Transform(p.position, toWorld));
-    }
-
-    private void DrawMeshLit(Mesh mesh, Matrix4x4 world, EngineColor color, float strength, Texture2D texture, bool hasDeform, bool receiveShadows)
-    {
-        _litMaterial.Maps[(int)MaterialMapIndex.Diffuse].Color = ColorConvert.ToLibrary(color);
-        _litMaterial.Maps[(int)MaterialMapIndex.Diffuse].Texture = texture;
-        Raylib.SetShaderValue(_lit, _at.strength, strength, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(_lit, _at.hasDeform, hasDeform ? 1 : 0, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(_lit, _at.receiveShadows, receiveShadows ? 1 : 0, ShaderUniformDataType.Int);
-        Raylib.DrawMesh(mesh, _litMaterial, FrameMirror.ModelMatrix(world));
     }
 
     private void DrawWorldTexts(Scene scene, Camera camera)
