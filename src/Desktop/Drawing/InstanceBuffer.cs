@@ -18,7 +18,8 @@ internal sealed unsafe class InstanceBuffer : IDisposable
     private const int Stride = FloatsPerInstance * sizeof(float);
     private const int GlFloat = 0x1406;
 
-    private float[] _staging = new float[FloatsPerInstance * 256];
+    // Room for a busy level from the start, so that play does not grow it (still under the large-object size).
+    private float[] _staging = new float[FloatsPerInstance * 1024];
     private uint _vbo;
     private int _deviceCapacity;
 

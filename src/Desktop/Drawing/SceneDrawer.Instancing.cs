@@ -8,9 +8,9 @@ using Mesh = Raylib_cs.Mesh;
 namespace Hatchetfall.Desktop.Drawing;
 
 /// <summary>
-/// The opaque renderers and the shape particles drawn in batches: one instanced draw for each mesh and
-/// set of material settings, in the shadow pass and in the lit pass alike. Where the graphics device
-/// cannot draw instances, the same batches are drawn one renderer at a time.
+/// The renderers and the shape particles drawn in batches: one instanced draw for each mesh and set of
+/// material settings (blended renderers keep their order), in the shadow pass and in the lit pass alike.
+/// Where the graphics device cannot draw instances, the same batches are drawn one renderer at a time.
 /// </summary>
 internal sealed unsafe partial class SceneDrawer
 {
@@ -21,7 +21,7 @@ internal sealed unsafe partial class SceneDrawer
     private readonly List<MeshBatch> _particleBatches = new();
     private InstancedShaders? _instancing;
 
-    /// <summary>Whether opaque renderers are drawn as instanced batches (false: one draw each).</summary>
+    /// <summary>Whether renderers are drawn as instanced batches (false: one draw each).</summary>
     public bool instancing => _instancing != null;
 
     /// <summary>Draws of a mesh sent to the graphics device in the last frame's shadow and lit passes.</summary>
