@@ -1,4 +1,5 @@
 using Hatchetfall.Engine.Rendering;
+using Hatchetfall.Engine.UI;
 
 namespace Hatchetfall.Engine;
 
@@ -52,6 +53,7 @@ public sealed partial class Scene
         _components.Add(component);
         component.hooks = LifecycleHooks.Of(component.GetType());
         if (component is Camera camera) _cameras.Add(camera);
+        Canvas.OnComponentAdded(component);
         if (!IsLoading && component.gameObject.activeInHierarchy) Activate(component);
     }
 
@@ -216,6 +218,7 @@ public sealed partial class Scene
         Deactivate(component);
         FinishComponent(component);
         component.gameObject.components.Remove(component);
+        Canvas.OnComponentRemoved(component);
     }
 
     private void FinishComponent(Component component)
