@@ -13,9 +13,23 @@ internal sealed class UpdateList
     private readonly List<Component> _items = new();
     private bool _running;
     private int _cursor;
+    private int _members;
 
     /// <summary>Number of live components in the list.</summary>
     public int Count => _items.Count;
+
+    /// <summary>
+    /// Counts a component that may join, and makes room for it now: the list then never grows when
+    /// components are switched on, however many come back at once (a level's enemies taken from their pool).
+    /// </summary>
+    public void Reserve()
+    {
+        _members++;
+        _items.EnsureCapacity(_members);
+    }
+
+    /// <summary>Forgets a component counted by <see cref="Reserve"/> that was destroyed.</summary>
+    public void Release() => _members--;
 
     public void Add(Component component)
     {
