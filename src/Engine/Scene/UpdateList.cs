@@ -49,7 +49,7 @@ internal sealed class UpdateList
     }
 
     /// <summary>Calls <paramref name="hook"/> on every started component in the list, in creation order.</summary>
-    public void Run(Action<Component> hook)
+    public void Run<THook>(THook hook) where THook : struct, IFrameHook
     {
         if (_running) throw new InvalidOperationException("An update pass cannot run inside itself.");
         _running = true;
@@ -59,7 +59,7 @@ internal sealed class UpdateList
             {
                 var component = _items[_cursor];
                 // A component made during the pass has not started: its first update comes after its Start.
-                if (component.started) hook(component);
+                if (component.started) hook.Call(component);
             }
         }
         finally
@@ -82,4 +82,25 @@ internal sealed class UpdateList
         }
         return ~low;
     }
+}
+
+/// <summary>One per-frame hook of a component; a struct, so that the pass calls it directly.</summary>
+internal interface IFrameHook
+{
+    void Call(Component component);
+}
+
+internal readonly struct UpdateHook : IFrameHook
+{
+    public void Call(Component component) => component.Update();
+}
+
+internal readonly struct FixedUpdateHook : IFrameHook
+{
+    public void Call(Component component) => component.FixedUpdate();
+}
+
+internal readonly struct LateUpdateHook : IFrameHook
+{
+    public void Call(Component component) => component.LateUpdate();
 }
