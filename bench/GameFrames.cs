@@ -15,7 +15,8 @@ namespace Hatchetfall.Bench;
 /// longest time, starts apart (goals: 0 bytes while playing; a start under 64 KB and under one 60 Hz frame).
 /// The frame after a start is counted apart as well: it runs the first Start of the objects the start
 /// made and builds their physics bodies, so its bytes are the start's, not play's. Also gives the bodies
-/// awake in a frame (median and mean over all frames).
+/// awake in a frame (median and mean over all frames), and at the end how many components have an Update
+/// and how many of them (the enabled ones on active objects) the frame loop calls.
 /// Prints one JSON object.
 /// </summary>
 internal static class GameFrames
@@ -123,8 +124,20 @@ internal static class GameFrames
             json.WriteNumber("otherFrameBytesMax", changeBytesMax);
             json.WriteNumber("otherFrameMsMax", Math.Round(changeMsMax, 3));
             json.WriteNumber("gen0Collections", collections);
+            json.WriteNumber("componentsWithUpdate", ComponentsWithUpdate(scene));
+            json.WriteNumber("updatesCalled", scene.liveUpdaterCount);
             json.WriteEndObject();
         }
         output.WriteByte((byte)'\n');
+    }
+
+    private static int ComponentsWithUpdate(Scene scene)
+    {
+        var count = 0;
+        foreach (var component in scene.Components)
+        {
+            if (component.hooks.update) count++;
+        }
+        return count;
     }
 }
