@@ -15,9 +15,9 @@ namespace Hatchetfall.Engine.UI;
 public sealed partial class Canvas : Component
 {
     private EventSystem? _eventSystem;
-    private Vector2 _referenceResolution = new(1280f, 720f);
-    private float _matchWidthOrHeight = 0.5f;
-    private CanvasScaleMode _scaleMode;
+    [SerializeField] private Vector2 _referenceResolution = new(1280f, 720f);
+    [SerializeField] private float _matchWidthOrHeight = 0.5f;
+    [SerializeField] private CanvasScaleMode _scaleMode;
 
     public Vector2 referenceResolution
     {

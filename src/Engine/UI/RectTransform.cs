@@ -12,11 +12,11 @@ namespace Hatchetfall.Engine.UI;
 /// </summary>
 public sealed class RectTransform : Component
 {
-    private Vector2 _anchorMin = new(0.5f, 0.5f);
-    private Vector2 _anchorMax = new(0.5f, 0.5f);
-    private Vector2 _pivot = new(0.5f, 0.5f);
-    private Vector2 _anchoredPosition;
-    private Vector2 _sizeDelta = new(100f, 100f);
+    [SerializeField] private Vector2 _anchorMin = new(0.5f, 0.5f);
+    [SerializeField] private Vector2 _anchorMax = new(0.5f, 0.5f);
+    [SerializeField] private Vector2 _pivot = new(0.5f, 0.5f);
+    [SerializeField] private Vector2 _anchoredPosition;
+    [SerializeField] private Vector2 _sizeDelta = new(100f, 100f);
 
     // The frame from the canvas's last layout pass, valid while that pass is the canvas's current one.
     private Canvas? _placedBy;

@@ -126,6 +126,23 @@ public class LayoutPassTests
         Assert.Empty(tree.ui.canvas.CollectGraphics());
     }
 
+    [Fact]
+    public void ACopiedWidgetTreeKeepsItsRectanglesAndItsCanvasItsScaling()
+    {
+        var tree = new Tree();
+        tree.ui.canvas.referenceResolution = new Vector2(640f, 360f);
+        tree.label.rectTransform.pivot = Vector2.Zero;
+        var original = tree.labelRect;
+
+        var panelCopy = tree.ui.scene.Instantiate(tree.panel.gameObject, tree.ui.canvas.transform);
+        var labelCopy = panelCopy.transform.GetChild(0).gameObject.GetComponent<Text>()!;
+        Assert.Equal(original, labelCopy.rectTransform.GetScreenRect());
+
+        var canvasCopy = tree.ui.scene.Instantiate(tree.ui.canvas);
+        Assert.Equal(new Vector2(640f, 360f), canvasCopy.referenceResolution);
+        Assert.Equal(original, canvasCopy.transform.GetChild(0).GetChild(0).gameObject.GetComponent<Text>()!.rectTransform.GetScreenRect());
+    }
+
     private static string Names(Canvas canvas)
     {
         var names = new List<string>();
