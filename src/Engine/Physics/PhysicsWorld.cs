@@ -38,6 +38,9 @@ public sealed partial class PhysicsWorld
     private bool _allowSleeping = true;
     private bool _structureDirty;
     private bool _orderDirty;
+
+    /// <summary>Set when a body waits to be built or rebuilt or a joint to be built, so that a flush with nothing to do returns at once.</summary>
+    private bool _buildPending;
     private long _nextActorId;
     private long _nextRegistrationId;
 
@@ -126,7 +129,8 @@ public sealed partial class PhysicsWorld
     /// <summary>Builds what changed since the last step (bodies, shapes, joints), so that queries and reads see it.</summary>
     internal void Flush()
     {
-        if (_world == null && _actors.Count == 0 && _colliders.Count == 0) return;
+        if (!_buildPending && !_structureDirty && !_orderDirty) return;
+        _buildPending = false;
         var world = JitterWorld;
         if (_structureDirty)
         {
