@@ -18,6 +18,7 @@ public abstract class Component
     internal bool started;
     internal bool startQueued;
     internal bool enabledCalled;
+    internal LifecycleHooks hooks;
     internal bool destroyed;
     internal bool destroyRequested;
     internal int runningTasks;

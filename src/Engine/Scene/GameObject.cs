@@ -1,3 +1,5 @@
+using Hatchetfall.Engine.UI;
+
 namespace Hatchetfall.Engine;
 
 /// <summary>
@@ -11,6 +13,10 @@ public sealed class GameObject
     internal bool destroyed;
     internal ObjectPool? pool;
     internal bool inPool;
+
+    /// <summary>The canvas and the widget rectangle on this object, kept as they are added so that UI layout finds them without a search.</summary>
+    internal Canvas? canvas;
+    internal RectTransform? widget;
     private bool _activeSelf = true;
 
     internal GameObject(Scene scene, string name, long sequence)
@@ -55,6 +61,7 @@ public sealed class GameObject
         if (_activeSelf == value || destroyed) return;
         var parentActive = transform.parent == null || transform.parent.gameObject.activeInHierarchy;
         _activeSelf = value;
+        Canvas.MarkLayoutChanged(transform);
         if (!parentActive) return;
         if (value) scene.OnBecameActive(this);
         else scene.OnBecameInactive(this);
