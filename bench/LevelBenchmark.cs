@@ -158,7 +158,8 @@ internal static class LevelBenchmark
         {
             var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             var start = Stopwatch.GetTimestamp();
-            if (i % framesPerHit == 0)
+            // The hits are spread evenly and stop at three per enemy, so that no enemy dies in the measured frames.
+            if (i % framesPerHit == 0 && hits < enemies.Count * HitsPerEnemy)
             {
                 var round = i / framesPerHit;
                 var part = parts[round % enemies.Count, round / enemies.Count % HitParts.Length];
