@@ -16,7 +16,8 @@ namespace Hatchetfall.Bench;
 /// The game scene playing its first level with N living ragdoll enemies (<c>--enemies N</c>, 20 by
 /// default; <c>--multithread</c> steps physics on Jitter2's worker threads) walking up to the player from all round, eleven to thirteen metres out, and taking a hit
 /// every few frames (head, arm and chest hits in turn, as the projectile lands them, three per enemy so
-/// that none dies), stepped headless at 60 frames per second after a warm-up. In the same frames a bare
+/// that none dies), stepped headless at 60 frames per second after a warm-up (and after a rehearsal of all this in a
+/// throwaway scene, until the JIT has settled). In the same frames a bare
 /// Jitter2 world holding copies of the bodies the level simulates (the same settings, pair filter and
 /// sub-steps, a collision pass per sub-step where the bridge took one, their poses and velocities copied
 /// over before each frame) takes the same physics steps.
@@ -45,8 +46,8 @@ internal static class LevelBenchmark
             Console.Error.WriteLine("usage: level [--enemies N] [--multithread] (N from 1 to 200)");
             return 2;
         }
-        var scene = GameScene.Build(new GameSceneOptions { seed = 1, settings = new MemorySettingsStore() });
-        scene.Physics.multithreaded = multithreaded;
+        Rehearse(count, multithreaded);
+        var scene = BuildScene(multithreaded);
         try
         {
             var enemies = StartLevelWithEnemies(scene, count);
@@ -57,6 +58,29 @@ internal static class LevelBenchmark
             var killBytes = MeasureKills(scene, enemies);
             Report(enemies.Count, measured, killBytes);
             return 0;
+        }
+        finally
+        {
+            scene.Unload();
+        }
+    }
+
+    private static Scene BuildScene(bool multithreaded)
+    {
+        var scene = GameScene.Build(new GameSceneOptions { seed = 1, settings = new MemorySettingsStore() });
+        scene.Physics.multithreaded = multithreaded;
+        return scene;
+    }
+
+    /// <summary>The same level and measurement in a throwaway scene, until the JIT has settled.</summary>
+    private static void Rehearse(int count, bool multithreaded)
+    {
+        var scene = BuildScene(multithreaded);
+        try
+        {
+            var enemies = StartLevelWithEnemies(scene, count);
+            for (var i = 0; i < WarmUpFrames; i++) scene.Tick(FrameTime);
+            JitWarmUp.Settle(() => Measure(scene, enemies));
         }
         finally
         {
@@ -134,7 +158,8 @@ internal static class LevelBenchmark
         {
             var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             var start = Stopwatch.GetTimestamp();
-            if (i % framesPerHit == 0)
+            // The hits are spread evenly and stop at three per enemy, so that no enemy dies in the measured frames.
+            if (i % framesPerHit == 0 && hits < enemies.Count * HitsPerEnemy)
             {
                 var round = i / framesPerHit;
                 var part = parts[round % enemies.Count, round / enemies.Count % HitParts.Length];

@@ -15,7 +15,8 @@ namespace Hatchetfall.Bench;
 /// Twenty ragdolls lying on a ground with their drives on, stepped through the bridge and, in the same
 /// run, the same bodies and constraints in a bare Jitter2 world stepped directly with the same sub-steps
 /// (one Jitter2 step of as many sub-steps as the bridge takes).
-/// Prints one JSON object. Sleeping is off in both worlds so that every step does the full work.
+/// Prints one JSON object. Sleeping is off in both worlds so that every step does the full work. A rehearsal
+/// in a throwaway scene settles the JIT first.
 /// </summary>
 internal static class PhysicsBenchmark
 {
@@ -26,6 +27,7 @@ internal static class PhysicsBenchmark
     {
         var steps = args.Length > 0 && int.TryParse(args[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : 600;
         var warmUp = Math.Max(50, steps / 4);
+        Rehearse(steps);
         var scene = BuildScene();
         using var bare = MirrorWorld(scene.Physics);
         var substeps = PhysicsWorld.SubstepCount(FixedStep);
@@ -64,6 +66,21 @@ internal static class PhysicsBenchmark
             $"\"bytesPerStep\":{(double)allocated / steps:F1},\"bytesPerQuery\":{queryBytes:F1}}}");
         Console.WriteLine(json);
         return 0;
+    }
+
+    /// <summary>The same steps in a throwaway scene and bare world, until the JIT has settled.</summary>
+    private static void Rehearse(int steps)
+    {
+        var scene = BuildScene();
+        using var bare = MirrorWorld(scene.Physics);
+        JitWarmUp.Settle(() =>
+        {
+            for (var i = 0; i < steps; i++)
+            {
+                scene.Physics.Step(FixedStep);
+                PhysicsWorld.StepBare(bare, FixedStep);
+            }
+        });
     }
 
     /// <summary>Bytes allocated per ray cast and overlap query once their buffers have grown.</summary>

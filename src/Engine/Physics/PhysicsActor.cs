@@ -208,8 +208,7 @@ internal sealed class PhysicsActor
             data.Orientation = rotation.ToJitter();
             return;
         }
-        body.Position = centre;
-        body.Orientation = rotation.ToJitter();
+        MoveThroughJitter(body, centre, rotation);
     }
 
     /// <summary>Moves the Jitter body to a pose through Jitter2, which refits its bounds at once.</summary>
@@ -217,7 +216,16 @@ internal sealed class PhysicsActor
     {
         if (body == null) return;
         var rotation = JitterMath.NormalizeOrIdentity(pose.rotation);
-        body.Position = (pose.position + Vector3.Transform(centerOfMass, rotation)).ToJitter();
+        MoveThroughJitter(body, (pose.position + Vector3.Transform(centerOfMass, rotation)).ToJitter(), rotation);
+    }
+
+    /// <summary>
+    /// Each of Jitter2's pose setters refits the bounds in the broad phase, clears the contacts and queues a wake-up;
+    /// with the position written first, the orientation's setter does that once for the whole pose.
+    /// </summary>
+    private static void MoveThroughJitter(RigidBody body, JVector centre, Quaternion rotation)
+    {
+        body.Data.Position = centre;
         body.Orientation = rotation.ToJitter();
     }
 

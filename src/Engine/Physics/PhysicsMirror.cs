@@ -39,7 +39,12 @@ internal sealed class PhysicsMirror : IDisposable
     /// <summary>Bodies copied, static ones included.</summary>
     public int bodyCount => _pairs.Count;
 
-    /// <summary>Puts every copy where its original is now, at its velocity, awake or asleep as it is; a copy whose original left the world sleeps.</summary>
+    /// <summary>
+    /// Puts every copy where its original is now, at its velocity, awake or asleep as it is; a copy whose original
+    /// left the world sleeps. An awake dynamic copy that stays awake is moved in place, as the bridge moves its own
+    /// awake bodies, so that its contacts stay and its step refits its bounds itself, as the bridge's step does;
+    /// the others go through Jitter2's setters.
+    /// </summary>
     public void Sync()
     {
         foreach (var (actor, copy) in _pairs)
@@ -48,6 +53,16 @@ internal sealed class PhysicsMirror : IDisposable
             if (actor.body is not { } original)
             {
                 copy.SetActivationState(false);
+                continue;
+            }
+            if (original.IsActive && copy.IsActive && copy.MotionType == MotionType.Dynamic)
+            {
+                ref var data = ref copy.Data;
+                ref readonly var source = ref original.Data;
+                data.Position = source.Position;
+                data.Orientation = source.Orientation;
+                data.Velocity = source.Velocity;
+                data.AngularVelocity = source.AngularVelocity;
                 continue;
             }
             copy.Position = original.Position;

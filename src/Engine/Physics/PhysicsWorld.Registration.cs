@@ -16,7 +16,7 @@ public sealed partial class PhysicsWorld
         if (rigidbody.registered) return;
         rigidbody.registered = true;
         var actor = rigidbody.parkedActor ?? new PhysicsActor(++_nextActorId, rigidbody, null);
-        actor.dirty = true;
+        MarkForRebuild(actor);
         rigidbody.parkedActor = null;
         rigidbody.actor = actor;
         _actors.Add(actor);
@@ -78,6 +78,7 @@ public sealed partial class PhysicsWorld
         if (joint.registered) return;
         joint.registered = true;
         joint.needsBuild = true;
+        _buildPending = true;
         _joints.Add(joint);
     }
 
@@ -94,11 +95,18 @@ public sealed partial class PhysicsWorld
     {
         ReleaseJoint(joint);
         joint.needsBuild = joint.registered;
+        _buildPending = true;
     }
 
     internal void MarkShapesChanged(Collider collider)
     {
-        if (collider.actor != null) collider.actor.dirty = true;
+        if (collider.actor != null) MarkForRebuild(collider.actor);
+    }
+
+    private void MarkForRebuild(PhysicsActor actor)
+    {
+        actor.dirty = true;
+        _buildPending = true;
     }
 
     /// <summary>Gives every collider to the nearest rigid body above it, or to a static body of its own.</summary>
@@ -114,14 +122,15 @@ public sealed partial class PhysicsWorld
             if (collider.actor == owner) continue;
             Detach(collider);
             owner.colliders.Add(collider);
-            owner.dirty = true;
+            MarkForRebuild(owner);
             collider.actor = owner;
         }
     }
 
     private PhysicsActor CreateStaticActor(Collider collider)
     {
-        var actor = new PhysicsActor(++_nextActorId, null, collider) { dirty = true };
+        var actor = new PhysicsActor(++_nextActorId, null, collider);
+        MarkForRebuild(actor);
         _actors.Add(actor);
         _orderDirty = true;
         return actor;
@@ -133,7 +142,7 @@ public sealed partial class PhysicsWorld
         collider.actor = null;
         if (actor == null) return;
         actor.colliders.Remove(collider);
-        actor.dirty = true;
+        MarkForRebuild(actor);
         ForgetShapes(collider);
         _structureDirty = true;
     }
@@ -309,6 +318,7 @@ public sealed partial class PhysicsWorld
         if (_world == null || !joint.isBuilt) return;
         if (joint.ignoresPair) RemoveJointedPair(joint);
         joint.Release(_world);
+        _buildPending |= joint.needsBuild;
     }
 
     private void SortActors()

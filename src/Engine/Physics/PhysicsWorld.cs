@@ -15,6 +15,13 @@ public sealed partial class PhysicsWorld
     /// <summary>Longest Jitter2 step: a fixed step of the game runs as as many sub-steps as keep each at or under this.</summary>
     public const float MaximumSubstep = 0.01f;
 
+    /// <summary>
+    /// Continuous-detection passes per step. The first finds what fast bodies will hit; the second catches what
+    /// the first one's responses throw them into. Jitter2 would run up to four, and each pass after the first
+    /// refits every continuous body in the broad phase, which made the slowest frames of a busy level.
+    /// </summary>
+    private const int ContinuousPasses = 2;
+
     private readonly Scene _scene;
     private readonly List<PhysicsActor> _actors = new();
     private readonly List<Collider> _colliders = new();
@@ -31,6 +38,9 @@ public sealed partial class PhysicsWorld
     private bool _allowSleeping = true;
     private bool _structureDirty;
     private bool _orderDirty;
+
+    /// <summary>Set when a body waits to be built or rebuilt or a joint to be built, so that a flush with nothing to do returns at once.</summary>
+    private bool _buildPending;
     private long _nextActorId;
     private long _nextRegistrationId;
 
@@ -119,7 +129,8 @@ public sealed partial class PhysicsWorld
     /// <summary>Builds what changed since the last step (bodies, shapes, joints), so that queries and reads see it.</summary>
     internal void Flush()
     {
-        if (_world == null && _actors.Count == 0 && _colliders.Count == 0) return;
+        if (!_buildPending && !_structureDirty && !_orderDirty) return;
+        _buildPending = false;
         var world = JitterWorld;
         if (_structureDirty)
         {
@@ -157,6 +168,7 @@ public sealed partial class PhysicsWorld
             BroadPhaseFilter = _collisionFilter,
             // The same scene and input give the same run: contacts and constraints are solved in a fixed order.
             SolveMode = SolveMode.Deterministic,
+            CcdIterations = ContinuousPasses,
         };
         return world;
     }

@@ -69,6 +69,22 @@ public class JointTests
     }
 
     [Fact]
+    public void DriveFollowsATargetChangedWhileItRuns()
+    {
+        var scene = NewScene();
+        var (bar, joint) = Bar(scene, Quaternion.Identity, useGravity: false);
+        joint.angularXDrive = new JointDrive(300f, 20f, float.MaxValue);
+        joint.angularYZDrive = new JointDrive(300f, 20f, float.MaxValue);
+        joint.targetRotation = Rotation.Euler(0f, 0f, 40f);
+        Run(scene, 2f);
+        var second = Rotation.Euler(0f, 25f, 0f);
+        joint.targetRotation = second;
+        Run(scene, 3f);
+        var expected = Quaternion.Inverse(second);
+        Assert.True(Rotation.Angle(bar.transform.rotation, expected) < 1f, $"off by {Rotation.Angle(bar.transform.rotation, expected)}°");
+    }
+
+    [Fact]
     public void TargetRotationIsKeptAsWrittenAndNormalisedOnlyForTheDrive()
     {
         var scene = NewScene();

@@ -63,8 +63,26 @@ public sealed class ConfigurableJoint : Joint
     public Vector3 targetPosition { get; set; }
 
     /// <summary>The rotation, relative to the connected body (or the world), that the angular drives pull towards.</summary>
-    public Quaternion driveTargetLocalRotation =>
-        Quaternion.Normalize(startLocalRotation * Quaternion.Inverse(JitterMath.NormalizeOrIdentity(targetRotation)));
+    public Quaternion driveTargetLocalRotation
+    {
+        get
+        {
+            // The drives read it every sub-step; it changes only with the target or the starting pose.
+            if (targetRotation != _targetWorkedOut || startLocalRotation != _startWorkedOut)
+            {
+                _targetWorkedOut = targetRotation;
+                _startWorkedOut = startLocalRotation;
+                _driveTarget = Quaternion.Normalize(startLocalRotation * Quaternion.Inverse(JitterMath.NormalizeOrIdentity(targetRotation)));
+            }
+            return _driveTarget;
+        }
+    }
+
+    private Quaternion _driveTarget;
+
+    // Not a rotation, so that the first read works the target out.
+    private Quaternion _targetWorkedOut = new(float.NaN, float.NaN, float.NaN, float.NaN);
+    private Quaternion _startWorkedOut;
 
     private JointFrames _frames;
 

@@ -135,9 +135,11 @@ internal static class JointDriveSolver
     /// </summary>
     private static void ApplyTorqueImpulse(RigidBody body, RigidBody? other, Vector3 angularImpulse)
     {
-        if (!WakeFor(body, JitterMath.Apply(body.Data.InverseInertiaWorld, angularImpulse))) return;
         ref var data = ref body.Data;
-        data.AngularVelocity += JitterMath.Apply(data.InverseInertiaWorld, angularImpulse).ToJitter();
+        var change = JitterMath.Apply(data.InverseInertiaWorld, angularImpulse);
+        if (!WakeFor(body, change)) return;
+        data = ref body.Data;
+        data.AngularVelocity += change.ToJitter();
         if (other is not { MotionType: MotionType.Dynamic }) return;
         ref var otherData = ref other.Data;
         otherData.AngularVelocity -= JitterMath.Apply(otherData.InverseInertiaWorld, angularImpulse).ToJitter();
