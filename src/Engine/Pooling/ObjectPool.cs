@@ -2,23 +2,39 @@ using System.Numerics;
 
 namespace Hatchetfall.Engine;
 
-/// <summary>One named pool of objects built from the same builder.</summary>
+/// <summary>
+/// One named pool of objects built from the same builder. A recycling pool (<see cref="recycles"/>) also
+/// takes back the instances that are destroyed: to the game such an instance is gone, as any destroyed
+/// object (its root compares as destroyed and leaves the scene's searches, its components hear OnDisable),
+/// and a later take may hand out a new root object standing for the same tree reset to the state the
+/// builder left it in, so that the pool does not build again. Only the root is new: the children,
+/// transforms and components are the same objects as before, so a reference that must tell the destroyed
+/// instance from a later one holds its root object. An instance whose tree changed (a part destroyed, a
+/// component or child added) is destroyed for good.
+/// </summary>
 public sealed class ObjectPool
 {
     private readonly Scene _scene;
     private readonly Action<GameObject> _build;
     private readonly Stack<GameObject> _available = new();
 
-    internal ObjectPool(Scene scene, string name, Action<GameObject> build, bool canGrow)
+    internal ObjectPool(Scene scene, string name, Action<GameObject> build, bool canGrow, bool recycles)
     {
         _scene = scene;
         this.name = name;
         _build = build;
         this.canGrow = canGrow;
+        this.recycles = recycles;
     }
 
     public string name { get; }
     public bool canGrow { get; }
+
+    /// <summary>Whether destroyed instances come back to the pool reset to their built state (see the class summary).</summary>
+    public bool recycles { get; }
+
+    /// <summary>Destroyed instances that came back to the pool so far.</summary>
+    public int RecycledCount { get; private set; }
 
     /// <summary>Objects built by this pool and not destroyed.</summary>
     public int CreatedCount { get; private set; }
@@ -27,6 +43,11 @@ public sealed class ObjectPool
     public GameObject? Take(Vector3 position, Quaternion rotation)
     {
         var gameObject = NextAvailable();
+        if (gameObject == null && recycles)
+        {
+            _scene.RecycleDestroyRequested(this);
+            gameObject = NextAvailable();
+        }
         if (gameObject == null)
         {
             if (!canGrow)
@@ -61,6 +82,14 @@ public sealed class ObjectPool
         }
     }
 
+    /// <summary>Takes back <paramref name="successor"/>, the new root of a destroyed instance already reset to its built state.</summary>
+    internal void Recycle(GameObject successor)
+    {
+        successor.inPool = true;
+        _available.Push(successor);
+        RecycledCount++;
+    }
+
     internal void Forget(GameObject gameObject)
     {
         CreatedCount--;
@@ -83,6 +112,7 @@ public sealed class ObjectPool
         gameObject.SetActive(false);
         gameObject.pool = this;
         _build(gameObject);
+        if (recycles) gameObject.builtState = BuiltState.Capture(gameObject);
         CreatedCount++;
         return gameObject;
     }

@@ -38,6 +38,12 @@ public sealed class RagdollAnimator : Component
 
     protected override void Awake() => SetDefaultVariables();
 
+    protected override void OnRecycled(object? built)
+    {
+        isAnimating = false;
+        Dummy = null;
+    }
+
     /// <summary>Finds the limbs and the dummy again, and pairs them.</summary>
     public void SetDefaultVariables()
     {

@@ -70,6 +70,15 @@ public sealed class RagdollEnemy : Component, IBulletHittable
     /// <summary>Called by the level right after the enemy is taken from its pool; the enemy keeps its state.</summary>
     public void OnSpawn() { }
 
+    // The parts and renderers found at the first start are those of this same tree, so they are kept.
+    protected override void OnRecycled(object? built)
+    {
+        _playerController = null;
+        isAnimatisng = false;
+        _diedAt = float.NaN;
+        _settled = false;
+    }
+
     protected override void Start()
     {
         renderers = GetComponentsInChildren<Renderer>();
