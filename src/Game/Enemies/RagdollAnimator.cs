@@ -12,7 +12,7 @@ public sealed class RagdollAnimator : Component
     private readonly List<Transform> _dummyParts = new();
     private string DummyRootName = "";
     private GameObject? Dummy;
-    private List<CopyLimb> _copyLimbs = new();
+    private readonly List<CopyLimb> _copyLimbs = new();
     private bool isAnimating;
 
     /// <summary>Names the dummy's root; the builder of a template sets it before the driver first wakes.</summary>
@@ -51,7 +51,11 @@ public sealed class RagdollAnimator : Component
         SetDummy();
     }
 
-    public void FindRagdollSetters() => _copyLimbs = new List<CopyLimb>(GetComponentsInChildren<CopyLimb>());
+    public void FindRagdollSetters()
+    {
+        _copyLimbs.Clear();
+        gameObject.GetComponentsInChildren(false, _copyLimbs);
+    }
 
     /// <summary>Switches the copying on with each limb's remembered drives, or off with limp drives (maximum forces kept).</summary>
     public void ChangeAnimState(bool state)

@@ -81,12 +81,14 @@ public sealed class RagdollEnemy : Component, IBulletHittable
 
     protected override void Start()
     {
-        renderers = GetComponentsInChildren<Renderer>();
         var player = scene.FindWithTag(Tags.Player);
         _playerController = player?.GetComponent<PlayerController>();
-        _skinnedMeshRenderers = GetComponentsInChildren<SkinnedMeshRenderer>();
         if (target == null && player != null) target = player.transform;
         _animator = GetComponent<Animator>();
+        // A recycled enemy's tree is the one these were found in, as built, so they are found once.
+        if (_parts.Length > 0) return;
+        renderers = GetComponentsInChildren<Renderer>();
+        _skinnedMeshRenderers = GetComponentsInChildren<SkinnedMeshRenderer>();
         _parts = Array.FindAll(GetComponentsInChildren<Rigidbody>(), body => body.gameObject != gameObject);
     }
 
