@@ -10,7 +10,9 @@ namespace Hatchetfall.Engine;
 /// builder left it in, so that the pool does not build again. Only the root is new: the children,
 /// transforms and components are the same objects as before, so a reference that must tell the destroyed
 /// instance from a later one holds its root object. An instance whose tree changed (a part destroyed, a
-/// component or child added) is destroyed for good.
+/// component or child added) is destroyed for good. A take first finishes the destruction of the pool's
+/// instances that are to be destroyed at the end of this frame and hands out one of those before any other,
+/// so that a caller who destroys a set and takes the next in one go reuses the same trees.
 /// </summary>
 public sealed class ObjectPool
 {
@@ -42,12 +44,8 @@ public sealed class ObjectPool
 
     public GameObject? Take(Vector3 position, Quaternion rotation)
     {
+        if (recycles) _scene.RecycleDestroyRequested(this);
         var gameObject = NextAvailable();
-        if (gameObject == null && recycles)
-        {
-            _scene.RecycleDestroyRequested(this);
-            gameObject = NextAvailable();
-        }
         if (gameObject == null)
         {
             if (!canGrow)

@@ -211,8 +211,8 @@ public sealed partial class Scene
 
     /// <summary>
     /// Finishes now the destruction of the instances of <paramref name="pool"/> that are to be destroyed at the
-    /// end of this frame, so that they come back to it: a take that finds the pool empty reuses them
-    /// rather than building anew (a level that destroys its enemies and spawns the next set in one call).
+    /// end of this frame, so that they come back to it for the take that follows: a level that destroys its
+    /// enemies and spawns the next set in one call reuses the same trees rather than building or waking others.
     /// </summary>
     internal void RecycleDestroyRequested(ObjectPool pool)
     {
