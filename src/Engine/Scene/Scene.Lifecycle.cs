@@ -200,6 +200,7 @@ public sealed partial class Scene
         if (gameObject.activeInHierarchy) ForEachInSubtreeWhileInactive(gameObject);
         gameObject.transform.DetachFromParent();
         StopScheduledWork(gameObject);
+        _tweens?.StopShakesIn(gameObject.transform);
         var successor = CreateGameObject(gameObject.name);
         gameObject.HandOverTo(successor);
         successor.SetActiveSelfQuietly(false);

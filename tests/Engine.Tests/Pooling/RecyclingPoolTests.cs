@@ -83,6 +83,28 @@ public class RecyclingPoolTests
         Assert.Equal(3, holder.health);
     }
 
+    [Fact]
+    public void AShakeOfTheFormerLifeStopsAndLeavesTheBuiltScale()
+    {
+        var scene = new Scene();
+        var pool = scene.Pools.Register("Raider", Build, initialSize: 1, recycle: true);
+        var first = pool.Take(Vector3.Zero, Quaternion.Identity)!;
+        var arm = first.GetComponent<Holder>()!.arm;
+        var completed = false;
+        scene.Tweens.ShakeScale(arm, 2f, 0.5f, onComplete: () => completed = true);
+        scene.Tick(FrameTime);
+        scene.Tick(FrameTime);
+
+        scene.Destroy(first);
+        scene.Tick(FrameTime);
+        pool.Take(Vector3.Zero, Quaternion.Identity);
+        for (var i = 0; i < 150; i++) scene.Tick(FrameTime);
+
+        Assert.Equal(0, scene.Tweens.runningCount);
+        Assert.False(completed);
+        Assert.Equal(Vector3.One, arm.localScale);
+    }
+
     [Theory]
     [InlineData("part destroyed")]
     [InlineData("child added")]
