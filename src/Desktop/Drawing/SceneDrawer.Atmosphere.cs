@@ -16,9 +16,6 @@ internal sealed partial class SceneDrawer
     /// <summary>Metres from the eye where the haze begins and where it hides everything.</summary>
     public static readonly Vector2 FogRange = new(24f, 80f);
 
-    private int _fogColorAt = -2;
-    private int _fogRangeAt = -2;
-
     /// <summary>The haze at the horizon: the sky lightened towards white.</summary>
     public static EngineColor Haze(EngineColor sky) => EngineColor.Lerp(sky, EngineColor.white, 0.38f).WithAlpha(1f);
 
@@ -33,15 +30,10 @@ internal sealed partial class SceneDrawer
         Raylib.DrawRectangleGradientV(0, 0, screen.width, horizon, ColorConvert.ToLibrary(Zenith(sky)), ColorConvert.ToLibrary(Haze(sky)));
     }
 
-    private void SetFog(Camera camera)
+    private static void SetFog(Shader lit, LitLocations at, Camera camera)
     {
-        if (_fogColorAt == -2)
-        {
-            _fogColorAt = Raylib.GetShaderLocation(_lit, "fogColor");
-            _fogRangeAt = Raylib.GetShaderLocation(_lit, "fogRange");
-        }
         var haze = Haze(camera.backgroundColor);
-        Raylib.SetShaderValue(_lit, _fogColorAt, new Vector3(haze.r, haze.g, haze.b), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_lit, _fogRangeAt, FogRange, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(lit, at.fogColor, new Vector3(haze.r, haze.g, haze.b), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(lit, at.fogRange, FogRange, ShaderUniformDataType.Vec2);
     }
 }

@@ -21,15 +21,7 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
 {
     private const int CullFront = 0;
     private const int CullBack = 1;
-    private static readonly int StrengthId = Engine.Rendering.Material.PropertyToID(Engine.Rendering.Material.Strength);
-    private static readonly int DeformId = Engine.Rendering.Material.PropertyToID(Engine.Rendering.Material.DeformTexture);
 
-    private readonly Shader _lit;
-    private readonly Shader _depth;
-    private Material _litMaterial;
-    private Material _depthMaterial;
-    private readonly LitLocations _at;
-    private readonly int _depthStrength;
     private readonly Texture2D _white;
     private readonly MeshUploads _meshes = new();
     private readonly TextureUploads _textures;
@@ -51,14 +43,8 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
 
     public SceneDrawer(string fontFile, Action<string> log)
     {
-        _lit = Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment);
-        _depth = Raylib.LoadShaderFromMemory(ShaderSources.DepthVertex, ShaderSources.DepthFragment);
-        _at = new LitLocations(_lit);
-        _depthStrength = Raylib.GetShaderLocation(_depth, "strength");
-        _litMaterial = Raylib.LoadMaterialDefault();
-        _litMaterial.Shader = _lit;
-        _depthMaterial = Raylib.LoadMaterialDefault();
-        _depthMaterial.Shader = _depth;
+        StartInstancing(log);
+        if (_instancing == null) _single = new SingleDraws();
         _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         _textures = new TextureUploads(log);
         _shadowMap = new ShadowMap();
@@ -83,6 +69,7 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
     {
         culledLastFrame = 0;
         drawnLastFrame = 0;
+        meshDrawsLastFrame = 0;
         Collect(scene);
         var camera = scene.mainCamera;
         Raylib.ClearBackground(camera != null ? ColorConvert.ToLibrary(Haze(camera.backgroundColor)) : new Raylib_cs.Color(20, 22, 28, 255));
@@ -98,6 +85,8 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
     {
         _meshes.Dispose();
         _textures.Dispose();
+        _plan.Forget();
+        _blendedPlan.Forget();
     }
 
     public void Dispose()
@@ -109,8 +98,8 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
         _text.Dispose();
         _sprites.Dispose();
         _vignette.Dispose();
-        Raylib.UnloadShader(_lit);
-        Raylib.UnloadShader(_depth);
+        StopInstancing();
+        _single?.Dispose();
     }
 
     private void Collect(Scene scene)
@@ -152,13 +141,12 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
         var view = FrameMirror.CameraFor(camera);
         Rlgl.SetClipPlanes(camera.nearClipPlane, camera.farClipPlane);
         Raylib.BeginMode3D(view);
-        SetLighting(lightDirection, view.Position, castShadows);
-        SetFog(camera);
+        var (lit, at) = _instancing is { } instanced ? (instanced.lit, instanced.at) : (_single!.lit, _single.at);
+        SetLighting(lit, at, lightDirection, view.Position, castShadows);
+        SetFog(lit, at, camera);
         Rlgl.SetCullFace(CullFront);
         _view.Set(camera);
-        DrawVisible(_opaque);
-        DrawShapeParticles();
-        DrawVisible(_transparent);
+        DrawRenderers();
         Rlgl.SetCullFace(CullBack);
         UnbindShadowMap();
         _effects.DrawSpriteParticles(_particles, view);
@@ -171,13 +159,9 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
     {
         _shadowMap.Begin(FrameMirror.ToLibrary(ShadowFocus(camera)), lightDirection);
         Rlgl.DisableBackfaceCulling();
-        foreach (var r in _opaque)
-        {
-            if (!r.castShadows || !_meshes.TryGet(r.mesh!, out var mesh)) continue;
-            var strength = r.materialForDrawing?.GetFloat(StrengthId) ?? 0f;
-            Raylib.SetShaderValue(_depth, _depthStrength, strength, ShaderUniformDataType.Float);
-            Raylib.DrawMesh(mesh, _depthMaterial, FrameMirror.ModelMatrix(r.transform.localToWorldMatrix));
-        }
+        _plan.PlanShadows(_opaque);
+        if (_instancing is { } shaders) DrawShadowCastersInstanced(shaders);
+        else DrawShadowCastersOneByOne();
         Rlgl.EnableBackfaceCulling();
         ShadowMap.End();
     }
@@ -191,23 +175,23 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
         return t.position + forward * distance;
     }
 
-    private void SetLighting(Vector3 lightDirection, Vector3 eye, bool castShadows)
+    private void SetLighting(Shader lit, LitLocations at, Vector3 lightDirection, Vector3 eye, bool castShadows)
     {
         var lightColor = _light == null ? new Vector3(1f, 0.97f, 0.9f) : ToVector(_light.color) * _light.intensity;
         var ambient = _ambient == null ? ToVector(AmbientLight.defaultColor) : ToVector(_ambient.color) * _ambient.intensity;
-        Raylib.SetShaderValue(_lit, _at.lightDirection, Vector3.Normalize(lightDirection), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_lit, _at.lightColor, lightColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_lit, _at.ambientColor, ambient, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_lit, _at.viewPosition, eye, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_lit, _at.shadowsEnabled, castShadows ? 1 : 0, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(_lit, _at.shadowTexel, 1f / ShadowMap.Size, ShaderUniformDataType.Float);
-        Raylib.SetShaderValueMatrix(_lit, _at.lightViewProjection, _shadowMap.lightViewProjection);
+        Raylib.SetShaderValue(lit, at.lightDirection, Vector3.Normalize(lightDirection), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(lit, at.lightColor, lightColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(lit, at.ambientColor, ambient, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(lit, at.viewPosition, eye, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(lit, at.shadowsEnabled, castShadows ? 1 : 0, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(lit, at.shadowTexel, 1f / ShadowMap.Size, ShaderUniformDataType.Float);
+        Raylib.SetShaderValueMatrix(lit, at.lightViewProjection, _shadowMap.lightViewProjection);
         if (!castShadows) return;
         var slot = 10;
-        Rlgl.EnableShader(_lit.Id);
+        Rlgl.EnableShader(lit.Id);
         Rlgl.ActiveTextureSlot(slot);
         Rlgl.EnableTexture(_shadowMap.depthTexture);
-        Rlgl.SetUniform(_at.shadowMap, &slot, (int)ShaderUniformDataType.Int, 1);
+        Rlgl.SetUniform(at.shadowMap, &slot, (int)ShaderUniformDataType.Int, 1);
         Rlgl.ActiveTextureSlot(0);
     }
 
@@ -218,57 +202,31 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
         Rlgl.ActiveTextureSlot(0);
     }
 
-    /// <summary>Draws the renderers the camera can see; the rest are left out before any work is sent.</summary>
-    private void DrawVisible(List<Renderer> renderers)
+    /// <summary>
+    /// The renderers the camera can see, the rest left out before any work is sent: the opaque ones in
+    /// batches, then the shape particles, then the blended ones in their order.
+    /// </summary>
+    private void DrawRenderers()
     {
-        foreach (var r in renderers)
+        culledLastFrame += _plan.PlanLit(_opaque, _view);
+        culledLastFrame += _blendedPlan.PlanLitInOrder(_transparent, _view);
+        drawnLastFrame += _plan.instances.Length + _blendedPlan.instances.Length;
+        if (_instancing is { } shaders)
         {
-            if (!_view.Sees(r))
-            {
-                culledLastFrame++;
-                continue;
-            }
-            DrawLit(r);
-            drawnLastFrame++;
+            DrawRenderersInstanced(shaders);
+            return;
         }
+        DrawOneByOne(_plan);
+        DrawShapeParticlesOneByOne();
+        DrawOneByOne(_blendedPlan);
     }
 
-    private void DrawLit(Renderer renderer)
+    /// <summary>A shape particle's world matrix: grown over its life and tumbling as it goes.</summary>
+    private static Matrix4x4 ShapeParticleWorld(ParticleSystem system, in Particle p, in Matrix4x4 toWorld)
     {
-        if (!_meshes.TryGet(renderer.mesh!, out var mesh)) return;
-        var material = renderer.materialForDrawing;
-        var deform = material?.GetTexture(DeformId) as Engine.Rendering.Texture2D;
-        var deformTexture = _white;
-        var hasDeform = deform != null && _textures.TryGet(deform, out deformTexture);
-        DrawMeshLit(mesh, renderer.transform.localToWorldMatrix, material?.color ?? EngineColor.white,
-            material?.GetFloat(StrengthId) ?? 0f, hasDeform ? deformTexture : _white, hasDeform, renderer.receiveShadows);
-    }
-
-    private void DrawShapeParticles()
-    {
-        foreach (var system in _particles)
-        {
-            if (system.meshPrimitive is not { } shape || !_meshes.TryGet(PrimitiveMeshes.Get(shape), out var mesh)) continue;
-            var toWorld = system.simulationToWorld;
-            foreach (ref readonly var p in _effects.Particles(system))
-            {
-                var age = p.normalizedAge;
-                var size = p.startSize * (1f + (system.endSizeMultiplier - 1f) * age);
-                var spin = Matrix4x4.CreateFromYawPitchRoll(p.remainingLifetime * 3f, p.remainingLifetime * 2f, 0f);
-                var model = Matrix4x4.CreateScale(size) * spin * Matrix4x4.CreateTranslation(Vector3.Transform(p.position, toWorld));
-                DrawMeshLit(mesh, model, p.startColor, 0f, _white, false, false);
-            }
-        }
-    }
-
-    private void DrawMeshLit(Mesh mesh, Matrix4x4 world, EngineColor color, float strength, Texture2D texture, bool hasDeform, bool receiveShadows)
-    {
-        _litMaterial.Maps[(int)MaterialMapIndex.Diffuse].Color = ColorConvert.ToLibrary(color);
-        _litMaterial.Maps[(int)MaterialMapIndex.Diffuse].Texture = texture;
-        Raylib.SetShaderValue(_lit, _at.strength, strength, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(_lit, _at.hasDeform, hasDeform ? 1 : 0, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(_lit, _at.receiveShadows, receiveShadows ? 1 : 0, ShaderUniformDataType.Int);
-        Raylib.DrawMesh(mesh, _litMaterial, FrameMirror.ModelMatrix(world));
+        var size = p.startSize * (1f + (system.endSizeMultiplier - 1f) * p.normalizedAge);
+        var spin = Matrix4x4.CreateFromYawPitchRoll(p.remainingLifetime * 3f, p.remainingLifetime * 2f, 0f);
+        return Matrix4x4.CreateScale(size) * spin * Matrix4x4.CreateTranslation(Vector3.Transform(p.position, toWorld));
     }
 
     private void DrawWorldTexts(Scene scene, Camera camera)
@@ -301,5 +259,7 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
         public readonly int shadowMap = Raylib.GetShaderLocation(shader, "shadowMap");
         public readonly int shadowTexel = Raylib.GetShaderLocation(shader, "shadowTexel");
         public readonly int lightViewProjection = Raylib.GetShaderLocation(shader, "lightViewProjection");
+        public readonly int fogColor = Raylib.GetShaderLocation(shader, "fogColor");
+        public readonly int fogRange = Raylib.GetShaderLocation(shader, "fogRange");
     }
 }

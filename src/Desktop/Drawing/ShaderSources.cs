@@ -35,11 +35,52 @@ internal static class ShaderSources
 
     public const string LitFragment = """
         #version 330
+        uniform vec4 colDiffuse;
+        #define BODY_COLOR colDiffuse
+
+        """ + LitFragmentBody;
+
+    /// <summary>The lit pass for many instances of one mesh at once, each with its own world matrix and colour.</summary>
+    public const string LitInstancedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        layout(location = 10) in mat4 instanceTransform;
+        layout(location = 14) in vec4 instanceColor;
+        uniform mat4 mvp;
+        uniform mat4 lightViewProjection;
+        uniform float strength;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        out vec4 fragLightSpace;
+        flat out vec4 fragColor;
+        void main()
+        {
+            vec3 inflated = vertexPosition + vertexNormal * strength;
+            vec4 world = instanceTransform * vec4(inflated, 1.0);
+            fragPosition = world.xyz;
+            fragTexCoord = vertexTexCoord;
+            fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+            fragLightSpace = lightViewProjection * world;
+            fragColor = instanceColor;
+            gl_Position = mvp * world;
+        }
+        """;
+
+    public const string LitInstancedFragment = """
+        #version 330
+        flat in vec4 fragColor;
+        #define BODY_COLOR fragColor
+
+        """ + LitFragmentBody;
+
+    private const string LitFragmentBody = """
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
         in vec4 fragLightSpace;
-        uniform vec4 colDiffuse;
         uniform sampler2D texture0;
         uniform int hasDeform;
         uniform vec3 lightDirection;
@@ -74,7 +115,7 @@ internal static class ShaderSources
 
         void main()
         {
-            vec4 albedo = colDiffuse;
+            vec4 albedo = BODY_COLOR;
             if (hasDeform == 1)
             {
                 vec4 mark = texture(texture0, fragTexCoord);
@@ -102,6 +143,20 @@ internal static class ShaderSources
         void main()
         {
             gl_Position = mvp * vec4(vertexPosition + vertexNormal * strength, 1.0);
+        }
+        """;
+
+    /// <summary>Shadow depth for many instances of one mesh at once.</summary>
+    public const string DepthInstancedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        layout(location = 10) in mat4 instanceTransform;
+        uniform mat4 mvp;
+        uniform float strength;
+        void main()
+        {
+            gl_Position = mvp * (instanceTransform * vec4(vertexPosition + vertexNormal * strength, 1.0));
         }
         """;
 

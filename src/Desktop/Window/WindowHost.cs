@@ -10,7 +10,7 @@ namespace Hatchetfall.Desktop.Window;
 
 /// <summary>
 /// The game in a window: resizable, 1280 × 720, vsync, 4x multisampling (none on a software renderer;
-/// shadows go when frames run slow). Each frame feeds input and real time into the scene, then draws it.
+/// when frames run slow, multisampling goes, then shadows). Each frame feeds input and real time into the scene, then draws it.
 /// Esc pauses (time stops, an overlay says so) and resumes, losing focus pauses; the options (the gear,
 /// O, M and F11) are the overlay's.
 /// </summary>
@@ -35,7 +35,7 @@ internal static class WindowHost
         try
         {
             using var drawer = new SceneDrawer(Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts", "DejaVuSans-Bold.ttf"), debug.Log);
-            return Loop(live, options, stats, figures, drawer, debug, overlay, signals, endOfFrame);
+            return Loop(live, options, stats, figures, drawer, debug, overlay, signals, endOfFrame, multisampling);
         }
         finally
         {
@@ -85,12 +85,12 @@ internal static class WindowHost
         }
     }
 
-    private static int Loop(LiveScene live, HostOptions options, FrameStats stats, ReportFigures figures, SceneDrawer drawer, DebugLog debug, OptionsOverlay overlay, ExitSignals signals, Action endOfFrame)
+    private static int Loop(LiveScene live, HostOptions options, FrameStats stats, ReportFigures figures, SceneDrawer drawer, DebugLog debug, OptionsOverlay overlay, ExitSignals signals, Action endOfFrame, bool multisampling)
     {
         overlay.Start();
         var paused = false;
         var wasFocused = Raylib.IsWindowFocused();
-        var budget = new ShadowBudget(ShadowBudgetMs());
+        var budget = new FrameBudget(FrameBudgetMs());
         var presses = new KeyPresses();
         using var buttonPresses = X11ButtonPresses.TryOpen();
         var pendingTaps = 0;
@@ -98,6 +98,7 @@ internal static class WindowHost
         var shotTaken = false;
         long drawn = 0;
         long culled = 0;
+        long meshDraws = 0;
         while (!Raylib.WindowShouldClose() && !signals.requested)
         {
             if (WaitWhileMinimised(live.current.scene, debug)) continue;
@@ -150,18 +151,18 @@ internal static class WindowHost
             if (frame == 1) figures.Set("firstFrameMs", StartupClock.SinceProcessStartMs());
             drawn += drawer.drawnLastFrame;
             culled += drawer.culledLastFrame;
+            meshDraws += drawer.meshDrawsLastFrame;
             endOfFrame();
-            if (drawer.shadows && budget.FrameEnded())
-            {
-                drawer.shadows = false;
-                debug.Log($"Shadows are off: frames took {budget.medianMs:F1} ms.");
-            }
+            StepDownWhenSlow(budget, drawer, ref multisampling, debug);
             if (options.frames is { } limit && frame >= limit) break;
             if (shotTaken && options.frames == null) break;
         }
         figures.Set("shadows", drawer.shadows);
+        figures.Set("multisamplingAtEnd", multisampling);
         figures.Set("renderersDrawnPerFrame", frame > 0 ? (double)drawn / frame : 0);
         figures.Set("renderersCulledPerFrame", frame > 0 ? (double)culled / frame : 0);
+        figures.Set("instancing", drawer.instancing);
+        figures.Set("meshDrawsPerFrame", frame > 0 ? (double)meshDraws / frame : 0);
         return options.screenshotFile != null && !shotTaken && !signals.requested ? DesktopApp.OutputError : 0;
     }
 
@@ -183,8 +184,30 @@ internal static class WindowHost
         return true;
     }
 
-    /// <summary>Frames may take half as long again as the display's refresh (and never less than 25 ms) before shadows go.</summary>
-    private static double ShadowBudgetMs()
+    /// <summary>
+    /// Once frames run slow, multisampling goes first (the window keeps its samples, but each pixel is
+    /// drawn as one); if they stay slow for another two seconds, shadows go too. Each is said once in the log.
+    /// </summary>
+    private static void StepDownWhenSlow(FrameBudget budget, SceneDrawer drawer, ref bool multisampling, DebugLog debug)
+    {
+        if (!multisampling && !drawer.shadows) return;
+        if (!budget.FrameEnded()) return;
+        if (multisampling)
+        {
+            multisampling = false;
+            if (GraphicsDevice.TryTurnOffMultisampling())
+            {
+                debug.Log($"Multisampling is off: frames took {budget.medianMs:F1} ms.");
+                return;
+            }
+        }
+        if (!drawer.shadows) return;
+        drawer.shadows = false;
+        debug.Log($"Shadows are off: frames took {budget.medianMs:F1} ms.");
+    }
+
+    /// <summary>Frames may take half as long again as the display's refresh (and never less than 25 ms) before multisampling or shadows go.</summary>
+    private static double FrameBudgetMs()
     {
         var hertz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         return Math.Max(25.0, hertz > 0 ? 1500.0 / hertz : 0.0);

@@ -214,7 +214,7 @@ public sealed class Animator : Component
         if (state.targetsResolved) return;
         state.targetsResolved = true;
         var curves = state.clip.curves;
-        state.targets = new Transform?[curves.Count];
+        if (state.targets.Length != curves.Count) state.targets = new Transform?[curves.Count];
         for (var i = 0; i < curves.Count; i++)
         {
             state.targets[i] = FindPath(curves[i].path);
@@ -222,24 +222,28 @@ public sealed class Animator : Component
         }
     }
 
+    /// <summary>The transform at a path of child names ("Hips/Spine") below this object, walked without splitting the path.</summary>
     private Transform? FindPath(string path)
     {
-        var current = transform;
+        Transform? current = transform;
         if (path.Length == 0) return current;
-        foreach (var part in path.Split('/'))
+        var rest = path.AsSpan();
+        while (true)
         {
-            Transform? match = null;
-            for (var i = 0; i < current.childCount; i++)
-            {
-                if (current.GetChild(i).name == part)
-                {
-                    match = current.GetChild(i);
-                    break;
-                }
-            }
-            if (match == null) return null;
-            current = match;
+            var slash = rest.IndexOf('/');
+            current = FindChild(current, slash < 0 ? rest : rest[..slash]);
+            if (current == null || slash < 0) return current;
+            rest = rest[(slash + 1)..];
         }
-        return current;
+    }
+
+    private static Transform? FindChild(Transform parent, ReadOnlySpan<char> name)
+    {
+        for (var i = 0; i < parent.childCount; i++)
+        {
+            var child = parent.GetChild(i);
+            if (name.SequenceEqual(child.name)) return child;
+        }
+        return null;
     }
 }

@@ -6,7 +6,7 @@ namespace Hatchetfall.Engine.Animation;
 /// </summary>
 public sealed class AnimatorState
 {
-    internal Transform?[] targets = [];
+    internal Transform?[] targets;
     internal bool targetsResolved;
 
     internal AnimatorState(string name, AnimationClip clip, int layer, string? nextState)
@@ -15,6 +15,8 @@ public sealed class AnimatorState
         this.clip = clip;
         this.layer = layer;
         this.nextState = nextState;
+        // Made with the state, so that its first play only fills it in.
+        targets = new Transform?[clip.curves.Count];
     }
 
     public string name { get; }

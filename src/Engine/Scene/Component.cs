@@ -18,6 +18,7 @@ public abstract class Component
     internal bool started;
     internal bool startQueued;
     internal bool enabledCalled;
+    internal LifecycleHooks hooks;
     internal bool destroyed;
     internal bool destroyRequested;
     internal int runningTasks;
@@ -147,13 +148,12 @@ public abstract class Component
     /// </summary>
     protected internal virtual void OnRecycled(object? built) { }
 
-    /// <summary>Takes the component back to before its first activation, with its enabled flag as given, running nothing.</summary>
+    /// <summary>Takes the stopped component (not live: see <see cref="enabledCalled"/>) back to before its first activation, with its enabled flag as given, running nothing.</summary>
     internal void ResetLifecycle(bool enabledAsBuilt)
     {
         _enabled = enabledAsBuilt;
         awoken = false;
         started = false;
-        enabledCalled = false;
         destroyRequested = false;
     }
 

@@ -1,3 +1,5 @@
+using Hatchetfall.Engine.UI;
+
 namespace Hatchetfall.Engine;
 
 /// <summary>
@@ -14,6 +16,10 @@ public sealed class GameObject
 
     /// <summary>Set on the root of an instance of a recycling pool: what the pool's builder made, to reset it to.</summary>
     internal BuiltState? builtState;
+
+    /// <summary>The canvas and the widget rectangle on this object, kept as they are added so that UI layout finds them without a search.</summary>
+    internal Canvas? canvas;
+    internal RectTransform? widget;
     private bool _activeSelf = true;
 
     internal GameObject(Scene scene, string name, long sequence)
@@ -58,6 +64,7 @@ public sealed class GameObject
         if (_activeSelf == value || destroyed) return;
         var parentActive = transform.parent == null || transform.parent.gameObject.activeInHierarchy;
         _activeSelf = value;
+        Canvas.MarkLayoutChanged(transform);
         if (!parentActive) return;
         if (value) scene.OnBecameActive(this);
         else scene.OnBecameInactive(this);
@@ -78,6 +85,7 @@ public sealed class GameObject
     {
         (successor.components, components) = (components, successor.components);
         foreach (var component in successor.components) component.Attach(successor, component.sequence);
+        (successor.canvas, successor.widget, canvas, widget) = (canvas, widget, null, null);
         var kept = transform;
         var left = successor.transform;
         left.MoveTo(this);

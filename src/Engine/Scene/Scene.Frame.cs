@@ -8,6 +8,9 @@ public sealed partial class Scene
     /// <summary>Number of physics steps taken in the last frame.</summary>
     public int LastFrameSteps { get; private set; }
 
+    /// <summary>Components whose Update the next frame calls: the enabled ones on active objects.</summary>
+    internal int liveUpdaterCount => _updaters.Count;
+
     /// <summary>Adds a service that runs once per frame after the components' updates (tweens, effects).</summary>
     public void AddFrameSystem(IFrameSystem system) => _frameSystems.Add(system);
 
@@ -25,11 +28,11 @@ public sealed partial class Scene
         RunFixedSteps(delta);
         Time.EndFixedSteps();
         RunPendingStarts();
-        RunUpdates(_updaters, static c => c.Update());
+        _updaters.Run(static c => c.Update());
         Tasks.AfterUpdate();
         for (var i = 0; i < _frameSystems.Count; i++) _frameSystems[i].OnFrame(this);
         Scheduler.RunDue(Time.time);
-        RunUpdates(_lateUpdaters, static c => c.LateUpdate());
+        _lateUpdaters.Run(static c => c.LateUpdate());
         ProcessDestroys();
         Input.EndFrame();
     }
@@ -43,23 +46,12 @@ public sealed partial class Scene
         while (_accumulator >= step && LastFrameSteps < Time.maximumStepsPerFrame)
         {
             Time.BeginFixedStep(step);
-            RunUpdates(_fixedUpdaters, static c => c.FixedUpdate());
+            _fixedUpdaters.Run(static c => c.FixedUpdate());
             Physics.Step(step);
             Tasks.AfterPhysicsStep();
             _accumulator -= step;
             LastFrameSteps++;
         }
         if (_accumulator >= step) _accumulator = step * 0.999;
-    }
-
-    private static void RunUpdates(List<Component> list, Action<Component> call)
-    {
-        // New components appended while iterating wait for their Start next frame.
-        var count = list.Count;
-        for (var i = 0; i < count && i < list.Count; i++)
-        {
-            var component = list[i];
-            if (component.started && component.enabledCalled && !component.destroyed) call(component);
-        }
     }
 }

@@ -1,13 +1,14 @@
 using Hatchetfall.Engine.Rendering;
+using Hatchetfall.Engine.UI;
 
 namespace Hatchetfall.Engine;
 
 public sealed partial class Scene
 {
     private readonly List<Component> _components = new();
-    private readonly List<Component> _updaters = new();
-    private readonly List<Component> _fixedUpdaters = new();
-    private readonly List<Component> _lateUpdaters = new();
+    private readonly UpdateList _updaters = new();
+    private readonly UpdateList _fixedUpdaters = new();
+    private readonly UpdateList _lateUpdaters = new();
     private readonly List<Component> _pendingStarts = new();
     private readonly List<GameObject> _pendingDestroyObjects = new();
     private readonly List<Component> _pendingDestroyComponents = new();
@@ -50,11 +51,9 @@ public sealed partial class Scene
     internal void OnComponentAdded(Component component)
     {
         _components.Add(component);
-        var hooks = LifecycleHooks.Of(component.GetType());
-        if (hooks.update) _updaters.Add(component);
-        if (hooks.fixedUpdate) _fixedUpdaters.Add(component);
-        if (hooks.lateUpdate) _lateUpdaters.Add(component);
+        component.hooks = LifecycleHooks.Of(component.GetType());
         if (component is Camera camera) _cameras.Add(camera);
+        Canvas.OnComponentAdded(component);
         if (!IsLoading && component.gameObject.activeInHierarchy) Activate(component);
     }
 
@@ -99,7 +98,7 @@ public sealed partial class Scene
         }
         if (component.destroyed || !component.enabled || component.enabledCalled) return;
         if (!component.gameObject.activeInHierarchy) return;
-        component.enabledCalled = true;
+        SetLive(component, true);
         component.OnEnable();
         if (!component.started && !component.startQueued)
         {
@@ -108,12 +107,31 @@ public sealed partial class Scene
         }
     }
 
-    private static void Deactivate(Component component)
+    private void Deactivate(Component component)
     {
         if (!component.enabledCalled) return;
-        component.enabledCalled = false;
-        component.scene.Tasks.StopAll(component);
+        SetLive(component, false);
+        Tasks.StopAll(component);
         component.OnDisable();
+    }
+
+    /// <summary>Marks a component as enabled and active (or no longer) and keeps the update lists to the live ones.</summary>
+    private void SetLive(Component component, bool live)
+    {
+        component.enabledCalled = live;
+        var hooks = component.hooks;
+        if (live)
+        {
+            if (hooks.update) _updaters.Add(component);
+            if (hooks.fixedUpdate) _fixedUpdaters.Add(component);
+            if (hooks.lateUpdate) _lateUpdaters.Add(component);
+        }
+        else
+        {
+            if (hooks.update) _updaters.Remove(component);
+            if (hooks.fixedUpdate) _fixedUpdaters.Remove(component);
+            if (hooks.lateUpdate) _lateUpdaters.Remove(component);
+        }
     }
 
     private void ForEachActiveInSubtree(GameObject gameObject, Action<Scene, Component> action)
@@ -131,7 +149,7 @@ public sealed partial class Scene
         }
     }
 
-    private static void ForEachInSubtreeWhileInactive(GameObject gameObject)
+    private void ForEachInSubtreeWhileInactive(GameObject gameObject)
     {
         for (var i = 0; i < gameObject.components.Count; i++) Deactivate(gameObject.components[i]);
         var transform = gameObject.transform;
@@ -251,12 +269,13 @@ public sealed partial class Scene
         Deactivate(component);
         FinishComponent(component);
         component.gameObject.components.Remove(component);
+        Canvas.OnComponentRemoved(component);
     }
 
     private void FinishComponent(Component component)
     {
         if (component.destroyed) return;
-        component.enabledCalled = false;
+        if (component.enabledCalled) SetLive(component, false);
         component.destroyed = true;
         Scheduler.Cancel(component, null);
         Tasks.StopAll(component);
@@ -269,9 +288,6 @@ public sealed partial class Scene
         _needsCompaction = false;
         _objects.RemoveAll(static o => o.destroyed);
         _components.RemoveAll(static c => c.destroyed);
-        _updaters.RemoveAll(static c => c.destroyed);
-        _fixedUpdaters.RemoveAll(static c => c.destroyed);
-        _lateUpdaters.RemoveAll(static c => c.destroyed);
         _cameras.RemoveAll(static c => c.destroyed);
     }
 

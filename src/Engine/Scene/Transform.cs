@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hatchetfall.Engine.UI;
 
 namespace Hatchetfall.Engine;
 
@@ -50,7 +51,13 @@ public sealed class Transform
     public Vector3 localScale
     {
         get => _localScale;
-        set { _localScale = value; MarkChanged(); }
+        set
+        {
+            _localScale = value;
+            MarkChanged();
+            // A widget's scale sizes its rectangle; no other transform value enters the UI layout.
+            if (gameObject.widget != null) Canvas.MarkLayoutChanged(this);
+        }
     }
 
     public Vector3 position
@@ -158,6 +165,7 @@ public sealed class Transform
         var worldPos = position;
         var worldRot = rotation;
         var worldScale = lossyScale;
+        Canvas.MarkLayoutChanged(this);
         parent?._children.Remove(this);
         parent = newParent;
         newParent?._children.Add(this);
@@ -169,6 +177,7 @@ public sealed class Transform
             position = worldPos;
         }
         MarkChanged();
+        Canvas.MarkLayoutChanged(this);
         gameObject.scene.OnParentChanged(gameObject, wasActive);
     }
 
@@ -196,6 +205,7 @@ public sealed class Transform
 
     internal void DetachFromParent()
     {
+        Canvas.MarkLayoutChanged(this);
         parent?._children.Remove(this);
         parent = null;
         MarkChanged();

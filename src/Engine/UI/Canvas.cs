@@ -12,19 +12,34 @@ namespace Hatchetfall.Engine.UI;
 /// drawn and hit in hierarchy order (later siblings on top); canvases with a higher
 /// <see cref="sortingOrder"/> lie on top of the others.
 /// </summary>
-public sealed class Canvas : Component
+public sealed partial class Canvas : Component
 {
-    private readonly List<Graphic> _graphics = new();
     private EventSystem? _eventSystem;
+    private Vector2 _referenceResolution = new(1280f, 720f);
+    private float _matchWidthOrHeight = 0.5f;
+    private CanvasScaleMode _scaleMode;
 
-    public Vector2 referenceResolution { get; set; } = new(1280f, 720f);
+    public Vector2 referenceResolution
+    {
+        get => _referenceResolution;
+        set { _referenceResolution = value; MarkLayoutDirty(); }
+    }
 
     /// <summary>0 scales with the window's width, 1 with its height, between them a blend (geometric mean at 0.5).</summary>
-    public float matchWidthOrHeight { get; set; } = 0.5f;
+    public float matchWidthOrHeight
+    {
+        get => _matchWidthOrHeight;
+        set { _matchWidthOrHeight = value; MarkLayoutDirty(); }
+    }
+
     public int sortingOrder { get; set; }
 
     /// <summary>Whether the canvas scales with the window (the default) or keeps its units at one screen pixel.</summary>
-    public CanvasScaleMode scaleMode { get; set; }
+    public CanvasScaleMode scaleMode
+    {
+        get => _scaleMode;
+        set { _scaleMode = value; MarkLayoutDirty(); }
+    }
 
     /// <summary>Screen pixels per canvas unit: 1 on a pixel canvas.</summary>
     public float scaleFactor
@@ -44,16 +59,20 @@ public sealed class Canvas : Component
     /// <summary>The canvas's own rectangle object, made on first use if missing.</summary>
     public RectTransform rectTransform => GetComponent<RectTransform>() ?? gameObject.AddComponent<RectTransform>();
 
-    /// <summary>The active graphics of this canvas in drawing order, bottom first. The list is reused: copy it to keep it.</summary>
+    /// <summary>
+    /// The active graphics of this canvas in drawing order, bottom first. The list is kept from the last
+    /// layout and changes only when the tree does: read it, and copy it to keep it.
+    /// </summary>
     public IReadOnlyList<Graphic> CollectGraphics()
     {
-        _graphics.Clear();
-        gameObject.GetComponentsInChildren(false, _graphics);
+        if (!gameObject.activeInHierarchy) return [];
+        EnsureLayout();
         return _graphics;
     }
 
     protected internal override void OnEnable()
     {
+        MarkLayoutDirty();
         _eventSystem ??= EventSystem.Of(scene);
         _eventSystem.Register(this);
     }

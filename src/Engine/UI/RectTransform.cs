@@ -12,11 +12,48 @@ namespace Hatchetfall.Engine.UI;
 /// </summary>
 public sealed class RectTransform : Component
 {
-    public Vector2 anchorMin { get; set; } = new(0.5f, 0.5f);
-    public Vector2 anchorMax { get; set; } = new(0.5f, 0.5f);
-    public Vector2 pivot { get; set; } = new(0.5f, 0.5f);
-    public Vector2 anchoredPosition { get; set; }
-    public Vector2 sizeDelta { get; set; } = new(100f, 100f);
+    private Vector2 _anchorMin = new(0.5f, 0.5f);
+    private Vector2 _anchorMax = new(0.5f, 0.5f);
+    private Vector2 _pivot = new(0.5f, 0.5f);
+    private Vector2 _anchoredPosition;
+    private Vector2 _sizeDelta = new(100f, 100f);
+
+    // The frame from the canvas's last layout pass, valid while that pass is the canvas's current one.
+    private Canvas? _placedBy;
+    private int _placedInPass;
+    private Vector2 _origin;
+    private Vector2 _pixelsPerUnit;
+    private Rect _local;
+
+    public Vector2 anchorMin
+    {
+        get => _anchorMin;
+        set => Change(ref _anchorMin, value);
+    }
+
+    public Vector2 anchorMax
+    {
+        get => _anchorMax;
+        set => Change(ref _anchorMax, value);
+    }
+
+    public Vector2 pivot
+    {
+        get => _pivot;
+        set => Change(ref _pivot, value);
+    }
+
+    public Vector2 anchoredPosition
+    {
+        get => _anchoredPosition;
+        set => Change(ref _anchoredPosition, value);
+    }
+
+    public Vector2 sizeDelta
+    {
+        get => _sizeDelta;
+        set => Change(ref _sizeDelta, value);
+    }
 
     /// <summary>Sets both anchors to one point of the parent.</summary>
     public void Anchor(Vector2 point)
@@ -80,40 +117,104 @@ public sealed class RectTransform : Component
 
     private static float SafeDivide(float value, float by) => by != 0f && float.IsFinite(by) ? value / by : 0f;
 
+    private void Change(ref Vector2 field, Vector2 value)
+    {
+        if (field == value) return;
+        field = value;
+        // A rectangle configured before it is added has no object yet; adding it marks the layout.
+        if (gameObject is not null) Canvas.MarkLayoutChanged(transform);
+    }
+
     /// <summary>
     /// This widget's frame: the screen position of its pivot, the screen pixels per unit of its own
-    /// space, and its rectangle in its own space.
+    /// space, and its rectangle in its own space. Under a canvas it comes from the canvas's layout,
+    /// which is redone only after a change; a rectangle under no canvas works it out on each read.
     /// </summary>
     private void Frame(out Vector2 origin, out Vector2 pixelsPerUnit, out Rect local)
     {
-        var canvas = GetComponent<Canvas>();
-        if (canvas != null)
+        if (!IsPlaced())
         {
-            var scale = canvas.scaleFactor;
-            origin = Vector2.Zero;
-            pixelsPerUnit = new Vector2(scale, scale);
-            local = new Rect(0f, 0f, scene.Screen.width / scale, scene.Screen.height / scale);
+            Compute(out origin, out pixelsPerUnit, out local);
             return;
         }
-        var parentRect = transform.parent?.gameObject.GetComponent<RectTransform>();
+        origin = _origin;
+        pixelsPerUnit = _pixelsPerUnit;
+        local = _local;
+    }
+
+    /// <summary>Whether the nearest canvas's current layout holds this widget's frame, after bringing it up to date.</summary>
+    private bool IsPlaced()
+    {
+        var placedBy = _placedBy;
+        if (placedBy is { destroyed: false } && IsPlacedBy(placedBy)) return true;
+        var nearest = Canvas.Nearest(transform);
+        return nearest != null && nearest != placedBy && IsPlacedBy(nearest);
+    }
+
+    private bool IsPlacedBy(Canvas canvas)
+    {
+        canvas.EnsureLayout();
+        return _placedBy == canvas && _placedInPass == canvas.layoutPasses;
+    }
+
+    /// <summary>Takes this widget's frame in a layout pass of <paramref name="canvas"/>, from its parent's frame placed just before.</summary>
+    internal void Place(Canvas canvas, int pass, RectTransform? parent)
+    {
+        _placedBy = canvas;
+        _placedInPass = pass;
+        if (Canvas.CanvasOn(gameObject) is { } own)
+        {
+            CanvasFrame(own, out _origin, out _pixelsPerUnit, out _local);
+            return;
+        }
+        if (parent == null)
+        {
+            ScreenFrame(out var origin, out var pixelsPerUnit, out var screen);
+            InParent(origin, pixelsPerUnit, screen, out _origin, out _pixelsPerUnit, out _local);
+            return;
+        }
+        InParent(parent._origin, parent._pixelsPerUnit, parent._local, out _origin, out _pixelsPerUnit, out _local);
+    }
+
+    private void Compute(out Vector2 origin, out Vector2 pixelsPerUnit, out Rect local)
+    {
+        if (Canvas.CanvasOn(gameObject) is { } canvas)
+        {
+            CanvasFrame(canvas, out origin, out pixelsPerUnit, out local);
+            return;
+        }
         Rect parentLocal;
-        if (parentRect == null)
-        {
-            origin = Vector2.Zero;
-            pixelsPerUnit = Vector2.One;
-            parentLocal = new Rect(0f, 0f, scene.Screen.width, scene.Screen.height);
-        }
-        else
-        {
-            parentRect.Frame(out origin, out pixelsPerUnit, out parentLocal);
-        }
-        var low = parentLocal.min + parentLocal.size * anchorMin;
-        var high = parentLocal.min + parentLocal.size * anchorMax;
-        var pivotInParent = low + (high - low) * pivot + anchoredPosition;
-        var size = high - low + sizeDelta;
+        var parentRect = transform.parent is { } p ? Canvas.WidgetOn(p.gameObject) : null;
+        if (parentRect == null) ScreenFrame(out origin, out pixelsPerUnit, out parentLocal);
+        else parentRect.Frame(out origin, out pixelsPerUnit, out parentLocal);
+        InParent(origin, pixelsPerUnit, parentLocal, out origin, out pixelsPerUnit, out local);
+    }
+
+    private static void CanvasFrame(Canvas canvas, out Vector2 origin, out Vector2 pixelsPerUnit, out Rect local)
+    {
+        var scale = canvas.scaleFactor;
+        origin = Vector2.Zero;
+        pixelsPerUnit = new Vector2(scale, scale);
+        local = new Rect(0f, 0f, canvas.scene.Screen.width / scale, canvas.scene.Screen.height / scale);
+    }
+
+    private void ScreenFrame(out Vector2 origin, out Vector2 pixelsPerUnit, out Rect local)
+    {
+        origin = Vector2.Zero;
+        pixelsPerUnit = Vector2.One;
+        local = new Rect(0f, 0f, scene.Screen.width, scene.Screen.height);
+    }
+
+    /// <summary>This widget's frame inside its parent's frame.</summary>
+    private void InParent(Vector2 parentOrigin, Vector2 parentPixelsPerUnit, Rect parentLocal, out Vector2 origin, out Vector2 pixelsPerUnit, out Rect local)
+    {
+        var low = parentLocal.min + parentLocal.size * _anchorMin;
+        var high = parentLocal.min + parentLocal.size * _anchorMax;
+        var pivotInParent = low + (high - low) * _pivot + _anchoredPosition;
+        var size = high - low + _sizeDelta;
         var ownScale = transform.localScale;
-        origin += pivotInParent * pixelsPerUnit;
-        pixelsPerUnit *= new Vector2(ownScale.X, ownScale.Y);
-        local = new Rect(-size.X * pivot.X, -size.Y * pivot.Y, size.X, size.Y);
+        origin = parentOrigin + pivotInParent * parentPixelsPerUnit;
+        pixelsPerUnit = parentPixelsPerUnit * new Vector2(ownScale.X, ownScale.Y);
+        local = new Rect(-size.X * _pivot.X, -size.Y * _pivot.Y, size.X, size.Y);
     }
 }

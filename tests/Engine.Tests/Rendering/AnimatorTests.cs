@@ -133,4 +133,38 @@ public class AnimatorTests
         Run(rig, 4);
         Assert.True(rig.animator.GetCurrentAnimatorStateInfo(0).IsName("Walk"));
     }
+
+    [Theory]
+    [InlineData("", "Player")]
+    [InlineData("Arm", "Arm")]
+    [InlineData("Arm/Hand", "Hand")]
+    [InlineData("Arm/Nope", null)]
+    [InlineData("Arm/", null)]
+    [InlineData("Hand", null)]
+    public void AClipPathNamesAChainOfChildrenBelowTheAnimator(string path, string? moved)
+    {
+        var rig = Build();
+        rig.animator.AddState("Nudge", new AnimationClip("Nudge").Position(path, new VectorCurve().Key(0f, 0f, 5f, 0f)));
+        rig.animator.Play("Nudge");
+        Run(rig, 1);
+        var root = rig.animator.transform;
+        foreach (var t in new[] { root, root.GetChild(0), rig.hand })
+        {
+            Assert.Equal(t.name == moved ? 5f : 0f, t.localPosition.Y);
+        }
+        Assert.Equal(moved == null, rig.scene.Debug.Lines.Any(line => line.EndsWith($"animates '{path}', which is not below it.", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void TheFirstPlayOfAStateAllocatesNothing()
+    {
+        Build().animator.Play("Shoot");
+        var rig = Build();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        rig.animator.Play("Shoot");
+        rig.animator.Play("Walk");
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Run(rig, 3);
+        Assert.Equal(0.6f, rig.hand.localPosition.Y, 3);
+    }
 }

@@ -124,6 +124,27 @@ public class ShootingTests
     }
 
     [Fact]
+    public void ContinuousShotsThroughAKillsSlowMotionAreServedByTheAxesBuiltWithTheScene()
+    {
+        using var game = ThrowFixture.Create();
+        game.PlayWithStandingEnemies(new Vector3(40f, 0f, 200f))[0].isDead = true;
+        game.player.continuousShot = true;
+        game.Frames(5);
+        game.scene.Time.SetTimeScale(0.1f);
+        game.scene.Input.SetPointer(new Vector2(640f, 700f), held: true);
+        var peak = 0;
+        for (var i = 0; i < FramesFor(8f); i++)
+        {
+            game.Frames(1);
+            peak = Math.Max(peak, game.AxesInPlay().Count);
+        }
+
+        Assert.InRange(game.statistics.throws, 26, 30);
+        Assert.InRange(peak, AxeTemplate.PoolSize - 2, AxeTemplate.PoolSize);
+        Assert.Equal(AxeTemplate.PoolSize, game.axes.CreatedCount);
+    }
+
+    [Fact]
     public void TwoQuickTapsThrowTwiceAndTheAxeInHandComesBackOneIntervalAfterTheFirst()
     {
         using var game = ThrowFixture.Create();

@@ -21,7 +21,13 @@ public static class AxeTemplate
     /// <summary>Seconds from a throw until the axe goes back to its pool.</summary>
     public const float Lifetime = 3f;
 
-    public const int PoolSize = 8;
+    /// <summary>
+    /// Axes built with the scene: those in the air when the player throws at the shot cadence (one every
+    /// 0.3 s of real time) through a kill's slow motion. An axe lives 3 game seconds, which is about 4.6 real
+    /// seconds while the time scale climbs back from 0.1, so up to 17 are out at once; one more covers
+    /// frame timing. Faster tapping, or kills in a row that hold the slow motion, still grow the pool.
+    /// </summary>
+    public const int PoolSize = 18;
 
     /// <summary>Registers the projectile pool and returns the template object the gun names.</summary>
     public static GameObject Register(Scene scene)

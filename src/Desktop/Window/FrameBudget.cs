@@ -3,10 +3,11 @@ using System.Diagnostics;
 namespace Hatchetfall.Desktop.Window;
 
 /// <summary>
-/// Keeps shadows only while the frame stays fast: once the median time between frames over two
-/// seconds exceeds the budget, shadows go off for the rest of the run (said once in the log).
+/// Watches the time between frames against a budget: every two seconds it takes the median of the
+/// last two seconds' frames and says whether it was over, so that the window can give up costly
+/// drawing (multisampling, then shadows) for the rest of the run.
 /// </summary>
-internal sealed class ShadowBudget(double budgetMs)
+internal sealed class FrameBudget(double budgetMs)
 {
     private const int Window = 120;
     private readonly double[] _intervals = new double[Window];
@@ -14,7 +15,7 @@ internal sealed class ShadowBudget(double budgetMs)
     private long _last;
     private int _count;
 
-    /// <summary>Records one frame; returns true once, when the frames have been too slow for shadows.</summary>
+    /// <summary>Records one frame; returns true at the end of each two seconds whose median frame was over the budget.</summary>
     public bool FrameEnded()
     {
         var now = Stopwatch.GetTimestamp();
