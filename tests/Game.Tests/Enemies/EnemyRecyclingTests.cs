@@ -15,23 +15,29 @@ namespace Hatchetfall.Game.Tests.Enemies;
 public sealed class EnemyRecyclingTests
 {
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void ARecycledEnemyStartsInTheStateOfAFreshlyBuiltOne(bool shattered)
+    [InlineData(Life.Killed, false)]
+    [InlineData(Life.Shattered, false)]
+    [InlineData(Life.Killed, true)]
+    [InlineData(Life.Walking, true)]
+    public void ARecycledEnemyStartsInTheStateOfAFreshlyBuiltOne(Life life, bool takenInTheSameFrame)
     {
-        var (recycledWorld, recycled) = SecondLife(recycle: true, shattered);
-        var (freshWorld, fresh) = SecondLife(recycle: false, shattered);
+        var (recycledWorld, recycled) = SecondLife(recycle: true, life, takenInTheSameFrame);
+        var (freshWorld, fresh) = SecondLife(recycle: false, life, takenInTheSameFrame);
 
         Assert.Equal(1, recycledWorld.scene.Pools.Get(PoolNames.Enemy).RecycledCount);
         Assert.Equal(0, freshWorld.scene.Pools.Get(PoolNames.Enemy).RecycledCount);
         Assert.Equal(StateOf(fresh), StateOf(recycled));
     }
 
-    [Fact]
-    public void ARecycledEnemyMovesAsAFreshlyBuiltOneDoes()
+    [Theory]
+    [InlineData(Life.Killed, false)]
+    [InlineData(Life.Killed, true)]
+    [InlineData(Life.Walking, true)]
+    [InlineData(Life.KilledAndAsleep, true)]
+    public void ARecycledEnemyMovesAsAFreshlyBuiltOneDoes(Life life, bool takenInTheSameFrame)
     {
-        var (recycledWorld, recycled) = SecondLife(recycle: true, shattered: false);
-        var (freshWorld, fresh) = SecondLife(recycle: false, shattered: false);
+        var (recycledWorld, recycled) = SecondLife(recycle: true, life, takenInTheSameFrame);
+        var (freshWorld, fresh) = SecondLife(recycle: false, life, takenInTheSameFrame);
         var recycledParts = recycled.GetComponentsInChildren<Rigidbody>();
         var freshParts = fresh.GetComponentsInChildren<Rigidbody>();
 
@@ -127,26 +133,34 @@ public sealed class EnemyRecyclingTests
     }
 
     /// <summary>
-    /// An enemy that walked, was killed (shattered or not) and destroyed, and a second enemy taken after
-    /// it, one frame on: with recycling the second is the first one's tree; without, a fresh one.
+    /// An enemy that walked, maybe was killed (shattered or not), and was destroyed, and a second enemy taken after
+    /// it (in the same frame, as a restart does, or the next), one frame on: with recycling the second is
+    /// the first one's tree; without, a fresh one.
     /// </summary>
-    private static (EnemyBodyFixture world, RagdollEnemy second) SecondLife(bool recycle, bool shattered)
+    private static (EnemyBodyFixture world, RagdollEnemy second) SecondLife(bool recycle, Life life, bool takenInTheSameFrame)
     {
         var world = new EnemyBodyFixture(recycle);
         world.Ground();
         var goal = world.Goal(new Vector3(0f, 0f, 8f));
         var first = world.Spawn(Vector3.Zero, goal);
         world.Run(1f, first);
-        var chest = EnemyBodyFixture.Part(first, "Chest").gameObject;
-        for (var i = 0; i < 4; i++) first.HitEffect(chest.transform.position, Tags.Chest, chest, shattered, Vector3.UnitZ);
-        world.Run(1.5f, first);
+        if (life != Life.Walking)
+        {
+            var chest = EnemyBodyFixture.Part(first, "Chest").gameObject;
+            for (var i = 0; i < 4; i++) first.HitEffect(chest.transform.position, Tags.Chest, chest, life == Life.Shattered, Vector3.UnitZ);
+        }
+        world.Run(life == Life.KilledAndAsleep ? 9f : 1.5f, first);
+        if (life == Life.KilledAndAsleep) Assert.All(first.GetComponentsInChildren<Rigidbody>(), body => Assert.True(body.isKinematic || body.IsSleeping()));
         world.scene.Time.SetTimeScale(1f);
         world.scene.Destroy(first.gameObject);
-        world.Frames(1);
+        if (!takenInTheSameFrame) world.Frames(1);
         var second = world.Spawn(new Vector3(2f, 0f, 0f), goal);
         world.Frames(1);
         return (world, second);
     }
+
+    /// <summary>How the first enemy's life ends before it is destroyed: walking still, killed (and left until its body sleeps), or killed by a shattering hit.</summary>
+    public enum Life { Walking, Killed, KilledAndAsleep, Shattered }
 
     /// <summary>Every field of every component of the enemy, with references into its tree named by path, as text.</summary>
     private static string StateOf(RagdollEnemy enemy)
