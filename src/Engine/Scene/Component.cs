@@ -157,6 +157,13 @@ public abstract class Component
         destroyRequested = false;
     }
 
+    /// <summary>
+    /// Called when the component is destroyed, after <see cref="OnDestroy"/> when it was awoken, and also when
+    /// it was not awoken in its present life: a recycled component waiting in its pool still holds what
+    /// its former life made (a parked physics body), which goes with it.
+    /// </summary>
+    internal virtual void OnFinished() { }
+
     /// <summary>A shallow copy that holds the field values of this moment; it never joins a scene.</summary>
     internal Component CloneFields() => (Component)MemberwiseClone();
 

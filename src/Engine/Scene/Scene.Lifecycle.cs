@@ -280,6 +280,7 @@ public sealed partial class Scene
         Scheduler.Cancel(component, null);
         Tasks.StopAll(component);
         if (component.awoken) component.OnDestroy();
+        component.OnFinished();
         _needsCompaction = true;
     }
 

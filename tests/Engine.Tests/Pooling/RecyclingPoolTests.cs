@@ -150,6 +150,33 @@ public class RecyclingPoolTests
     }
 
     [Fact]
+    public void ARecycledInstanceComesBackWithTheSameBodyAndUnloadsWithTheScene()
+    {
+        var scene = new Scene();
+        var pool = scene.Pools.Register("Raider", Build, initialSize: 1, recycle: true);
+        var first = pool.Take(Vector3.Zero, Quaternion.Identity)!;
+        scene.Tick(0.02f);
+        var arm = first.GetComponent<Holder>()!.arm.gameObject.GetComponent<Rigidbody>()!;
+        var body = arm.body;
+        Assert.NotNull(body);
+
+        scene.Destroy(first);
+        scene.Tick(FrameTime);
+        Assert.Equal(1, scene.Physics.parkedCount);
+        pool.Take(new Vector3(5f, 0f, 0f), Quaternion.Identity);
+        scene.Tick(0.02f);
+        Assert.Same(body, arm.body);
+        Assert.Equal(new Vector3(5f, 1f, 0f), arm.transform.position);
+
+        scene.Destroy(arm.gameObject.transform.parent!.gameObject);
+        scene.Tick(FrameTime);
+        scene.Unload();
+        Assert.Empty(scene.Objects);
+        Assert.Equal(0, scene.Physics.bodyCount);
+        Assert.Equal(0, scene.Physics.parkedCount);
+    }
+
+    [Fact]
     public void APoolThatDoesNotRecycleBuildsAgain()
     {
         var scene = new Scene();
