@@ -4,15 +4,18 @@ namespace Hatchetfall.Engine;
 
 /// <summary>
 /// One named pool of objects built from the same builder. A recycling pool (<see cref="recycles"/>) also
-/// takes back the instances that are destroyed: to the game such an instance is gone, as any destroyed
-/// object (its root compares as destroyed and leaves the scene's searches, its components hear OnDisable),
-/// and a later take may hand out a new root object standing for the same tree reset to the state the
-/// builder left it in, so that the pool does not build again. Only the root is new: the children,
-/// transforms and components are the same objects as before, so a reference that must tell the destroyed
-/// instance from a later one holds its root object. An instance whose tree changed (a part destroyed, a
-/// component or child added) is destroyed for good. A take first finishes the destruction of the pool's
-/// instances that are to be destroyed at the end of this frame and hands out one of those before any other,
-/// so that a caller who destroys a set and takes the next in one go reuses the same trees.
+/// takes back the instances that are destroyed. To the game such an instance is gone, as any destroyed
+/// object: its root compares as destroyed and leaves the scene's searches, its components hear OnDisable
+/// (not OnDestroy: they live on), its scheduled calls, tasks and scale shakes end. A later take may hand
+/// out a new root object standing for the same tree, reset to the state the builder left it in (objects'
+/// activity, names, tags, layers and local poses; components' enabled flags, copied fields and whatever
+/// each restores in <see cref="Component.OnRecycled"/>), whose components hear Awake, OnEnable and Start
+/// again, so that the pool does not build again. Only the root is new: the children, transforms and
+/// components are the same objects as before, so a reference that must tell the destroyed instance from a
+/// later one holds its root object. An instance whose tree changed (a part destroyed, a component or child
+/// added) is destroyed for good. A take first finishes the destruction of the pool's instances that are to
+/// be destroyed at the end of this frame and hands out one of those before any other, so that a caller who
+/// destroys a set and takes the next in one go reuses the same trees.
 /// </summary>
 public sealed class ObjectPool
 {

@@ -177,6 +177,32 @@ public class RecyclingPoolTests
     }
 
     [Fact]
+    public void AColliderReshapedInTheFormerLifeComesBackAsBuiltWithABodyToMatch()
+    {
+        var scene = new Scene();
+        var pool = scene.Pools.Register("Raider", Build, initialSize: 1, recycle: true);
+        var first = pool.Take(Vector3.Zero, Quaternion.Identity)!;
+        scene.Tick(0.02f);
+        var holder = first.GetComponent<Holder>()!;
+        var box = holder.arm.gameObject.GetComponent<BoxCollider>()!;
+        var trigger = first.GetComponent<BoxCollider>()!;
+        box.size = new Vector3(3f, 3f, 3f);
+        trigger.isTrigger = false;
+        scene.Tick(0.02f);
+
+        scene.Destroy(first);
+        scene.Tick(FrameTime);
+        pool.Take(new Vector3(0f, 0f, 20f), Quaternion.Identity);
+        scene.Tick(0.02f);
+
+        Assert.Equal(Vector3.One, box.size);
+        Assert.True(trigger.isTrigger);
+        Assert.False(scene.Physics.Raycast(new Ray(new Vector3(1.2f, 1f, 15f), Vector3.UnitZ), out _, 10f));
+        Assert.True(scene.Physics.Raycast(new Ray(new Vector3(0f, 1f, 15f), Vector3.UnitZ), out var hit, 10f));
+        Assert.Same(box, hit.collider);
+    }
+
+    [Fact]
     public void APoolThatDoesNotRecycleBuildsAgain()
     {
         var scene = new Scene();
