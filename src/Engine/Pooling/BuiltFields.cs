@@ -14,12 +14,17 @@ namespace Hatchetfall.Engine;
 internal static class BuiltFields
 {
     private static readonly ConcurrentDictionary<Type, (Action<Component, Component> keep, Action<Component, Component, RootSwap> restore)> Compiled = new();
+    private static readonly ConcurrentDictionary<Type, bool> Rehearsed = new();
 
     /// <summary>A copy of <paramref name="component"/> holding its copied fields as they are now.</summary>
     public static Component Keep(Component component)
     {
         var kept = component.CloneFields();
-        For(component.GetType()).keep(component, kept);
+        var compiled = For(component.GetType());
+        compiled.keep(component, kept);
+        // Writing back what was just kept changes nothing; done once per type at build time, it compiles the
+        // restore before play, so that the first recycling in a level does not pay for it.
+        if (Rehearsed.TryAdd(component.GetType(), true)) compiled.restore(kept, component, new RootSwap(component.gameObject));
         return kept;
     }
 
