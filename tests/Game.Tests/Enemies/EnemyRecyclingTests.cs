@@ -82,6 +82,39 @@ public sealed class EnemyRecyclingTests
     }
 
     [Fact]
+    public void RestartsOfTheGamesLevelsPlayWithTheSameEnemiesAndBuildNone()
+    {
+        var settings = new MemorySettingsStore();
+        settings.SetInt(StoredKeys.Level, 7);
+        var scene = Game.Scenes.GameScene.Build(new Game.Scenes.GameSceneOptions { seed = 1, settings = settings });
+        try
+        {
+            scene.Tick(EnemyBodyFixture.FrameTime);
+            var pool = scene.Pools.Get(PoolNames.Enemy);
+            var built = pool.CreatedCount;
+            var earlier = new List<GameObject>();
+            for (var attempt = 0; attempt < 3; attempt++)
+            {
+                GameManager.Instance!.StartGame();
+                for (var i = 0; i < 30; i++) scene.Tick(EnemyBodyFixture.FrameTime);
+                var enemies = LevelManager.Instance!.currentLevel.enemies;
+                Assert.Equal(7, LevelEnemies.CountLiving(enemies));
+                Assert.All(earlier, old => Assert.False(GameObject.Exists(old)));
+                earlier.AddRange(enemies);
+                GameManager.Instance.EndGame(false);
+                scene.Tick(EnemyBodyFixture.FrameTime);
+            }
+
+            Assert.Equal(built, pool.CreatedCount);
+            Assert.Equal(14, pool.RecycledCount);
+        }
+        finally
+        {
+            scene.Unload();
+        }
+    }
+
+    [Fact]
     public void AnEnemyBackInThePoolIsNotLivingToAReaderThatKeptItsComponent()
     {
         var world = new EnemyBodyFixture();
