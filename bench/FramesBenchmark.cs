@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using System.Text.Json;
 using Hatchetfall.Engine;
+using Hatchetfall.Engine.UI;
 
 namespace Hatchetfall.Bench;
 
@@ -26,6 +27,7 @@ internal static class FramesBenchmark
         Report("updates", SceneOfUpdaters(slowMotion: false));
         Report("updates-slow-motion", SceneOfUpdaters(slowMotion: true));
         Report("services", SceneUsingServices());
+        Report("ui", SceneOfWidgets());
         GameFrames.Report();
         return 0;
     }
@@ -58,6 +60,48 @@ internal static class FramesBenchmark
             for (var i = 0; i < 50; i++) scene.CreateGameObject($"timer {i}").AddComponent<Ticker>();
         }
         return scene;
+    }
+
+    /// <summary>
+    /// A screen of 400 widgets (20 panels of 10 image and label pairs) under a pointer that moves every frame,
+    /// read after each frame's updates as the window's drawer reads it: every graphic's screen rectangle.
+    /// One label's text changes every frame, and one panel's size every second.
+    /// </summary>
+    private static Scene SceneOfWidgets()
+    {
+        var scene = new Scene(seed: 1);
+        using (scene.Loading())
+        {
+            var canvas = scene.CreateGameObject("Canvas").AddComponent<Canvas>();
+            canvas.rectTransform.Stretch();
+            Text? counter = null;
+            RectTransform? growing = null;
+            for (var p = 0; p < 20; p++)
+            {
+                var panel = Widget(scene, canvas.transform, $"panel {p}", new Vector2(60f * p - 600f, 0f), new Vector2(56f, 600f));
+                panel.gameObject.AddComponent<Image>();
+                growing ??= panel;
+                for (var i = 0; i < 10; i++)
+                {
+                    var icon = Widget(scene, panel.transform, "icon", new Vector2(0f, 55f * i - 250f), new Vector2(40f, 40f));
+                    icon.gameObject.AddComponent<Image>();
+                    counter = Widget(scene, icon.transform, "label", Vector2.Zero, new Vector2(40f, 20f)).gameObject.AddComponent<Text>();
+                }
+            }
+            var reader = canvas.gameObject.AddComponent<WidgetReader>();
+            reader.canvas = canvas;
+            reader.counter = counter!;
+            reader.growing = growing!;
+        }
+        return scene;
+    }
+
+    private static RectTransform Widget(Scene scene, Transform parent, string name, Vector2 position, Vector2 size)
+    {
+        var rect = scene.CreateGameObject(name, parent).AddComponent<RectTransform>();
+        rect.anchoredPosition = position;
+        rect.sizeDelta = size;
+        return rect;
     }
 
     private static void Report(string name, Scene scene)
@@ -112,6 +156,31 @@ internal static class FramesBenchmark
         }
 
         protected internal override void FixedUpdate() => _steps++;
+    }
+
+    /// <summary>Moves the pointer, changes a label every frame and a panel's size every second, and reads every graphic's rectangle.</summary>
+    private sealed class WidgetReader : Component
+    {
+        private static readonly string[] Counts = ["0", "1", "2", "3", "4", "5", "6", "7", "8", "9"];
+        public Canvas canvas = null!;
+        public Text counter = null!;
+        public RectTransform growing = null!;
+        public float checksum;
+        private int _frame;
+
+        protected internal override void Update()
+        {
+            _frame++;
+            Input.SetPointer(new Vector2(_frame % 1280, 360f), held: false);
+            counter.text = Counts[_frame % Counts.Length];
+            if (_frame % 60 == 0) growing.sizeDelta = new Vector2(56f + _frame / 60 % 2, 600f);
+        }
+
+        protected internal override void LateUpdate()
+        {
+            var graphics = canvas.CollectGraphics();
+            for (var i = 0; i < graphics.Count; i++) checksum += graphics[i].rectTransform.GetScreenRect().xMin;
+        }
     }
 
     /// <summary>Walks a path as the player does: a point at a path time every frame, clamped at the end.</summary>

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Text.Json;
 using Hatchetfall.Engine;
+using Hatchetfall.Engine.UI;
 using Hatchetfall.Game.Autoplay;
 using Hatchetfall.Game.Core;
 using Hatchetfall.Game.Scenes;
@@ -15,7 +16,9 @@ namespace Hatchetfall.Bench;
 /// longest time, starts apart (goals: 0 bytes while playing; a start under 64 KB and under one 60 Hz frame).
 /// The frame after a start is counted apart as well: it runs the first Start of the objects the start
 /// made and builds their physics bodies, so its bytes are the start's, not play's. Also gives the bodies
-/// awake in a frame (median and mean over all frames).
+/// awake in a frame (median and mean over all frames), and at the end how many components have an Update
+/// and how many of them (the enabled ones on active objects) the frame loop calls, and the canvases' layout
+/// passes and widget placements per frame.
 /// Prints one JSON object.
 /// </summary>
 internal static class GameFrames
@@ -65,6 +68,7 @@ internal static class GameFrames
         double changeMsMax = 0;
         var state = GameManager.Instance!.levelState;
         var collections = GC.CollectionCount(0);
+        var (passesBefore, placedBefore) = LayoutWork(scene);
         for (var i = 0; i < MeasuredFrames; i++)
         {
             var startsBefore = statistics.levelsStarted;
@@ -101,6 +105,7 @@ internal static class GameFrames
             steadyFrames++;
         }
         collections = GC.CollectionCount(0) - collections;
+        var (passesAfter, placedAfter) = LayoutWork(scene);
         using var output = Console.OpenStandardOutput();
         using (var json = new Utf8JsonWriter(output))
         {
@@ -123,8 +128,37 @@ internal static class GameFrames
             json.WriteNumber("otherFrameBytesMax", changeBytesMax);
             json.WriteNumber("otherFrameMsMax", Math.Round(changeMsMax, 3));
             json.WriteNumber("gen0Collections", collections);
+            json.WriteNumber("layoutPassesPerFrame", Math.Round((double)(passesAfter - passesBefore) / MeasuredFrames, 3));
+            json.WriteNumber("widgetsPlacedPerFrame", Math.Round((double)(placedAfter - placedBefore) / MeasuredFrames, 2));
+            json.WriteNumber("componentsWithUpdate", ComponentsWithUpdate(scene));
+            json.WriteNumber("updatesCalled", scene.liveUpdaterCount);
             json.WriteEndObject();
         }
         output.WriteByte((byte)'\n');
+    }
+
+    /// <summary>Layout passes and widget placements of every canvas so far.</summary>
+    private static (long passes, long placed) LayoutWork(Scene scene)
+    {
+        var canvases = new List<Canvas>();
+        scene.FindObjectsByType(canvases, includeInactive: true);
+        long passes = 0;
+        long placed = 0;
+        foreach (var canvas in canvases)
+        {
+            passes += canvas.layoutPasses;
+            placed += canvas.widgetsPlaced;
+        }
+        return (passes, placed);
+    }
+
+    private static int ComponentsWithUpdate(Scene scene)
+    {
+        var count = 0;
+        foreach (var component in scene.Components)
+        {
+            if (component.hooks.update) count++;
+        }
+        return count;
     }
 }

@@ -25,11 +25,11 @@ internal sealed class BatchPlan
     private static readonly int StrengthId = EngineMaterial.PropertyToID(EngineMaterial.Strength);
     private static readonly int DeformId = EngineMaterial.PropertyToID(EngineMaterial.DeformTexture);
 
-    private readonly Dictionary<BatchKey, int> _batchOf = new();
-    private MeshBatch[] _batches = new MeshBatch[32];
-    private Renderer[] _instances = new Renderer[128];
-    private Renderer[] _taken = new Renderer[128];
-    private int[] _takenBatch = new int[128];
+    private readonly Dictionary<BatchKey, int> _batchOf = new(64);
+    private MeshBatch[] _batches = new MeshBatch[64];
+    private Renderer[] _instances = new Renderer[512];
+    private Renderer[] _taken = new Renderer[512];
+    private int[] _takenBatch = new int[512];
     private int _batchCount;
     private int _takenCount;
 

@@ -8,20 +8,22 @@ using Mesh = Raylib_cs.Mesh;
 namespace Hatchetfall.Desktop.Drawing;
 
 /// <summary>
-/// The opaque renderers and the shape particles drawn in batches: one instanced draw for each mesh and
-/// set of material settings, in the shadow pass and in the lit pass alike. Where the graphics device
-/// cannot draw instances, the same batches are drawn one renderer at a time.
+/// The renderers and the shape particles drawn in batches: one instanced draw for each mesh and set of
+/// material settings (blended renderers keep their order), in the shadow pass and in the lit pass alike.
+/// Where the graphics device cannot draw instances, the same batches are drawn one renderer at a time.
 /// </summary>
 internal sealed unsafe partial class SceneDrawer
 {
     private readonly BatchPlan _plan = new();
     private readonly BatchPlan _blendedPlan = new();
-    private readonly InstanceBuffer _shadowInstances = new();
-    private readonly InstanceBuffer _litInstances = new();
+    private readonly InstanceBuffer _shadowInstances = new(InstanceBuffer.ShadowColumns);
+    private readonly InstanceBuffer _litInstances = new(InstanceBuffer.LitColumns);
+    private Matrix4x4 _view3D;
+    private Matrix4x4 _projection3D;
     private readonly List<MeshBatch> _particleBatches = new();
     private InstancedShaders? _instancing;
 
-    /// <summary>Whether opaque renderers are drawn as instanced batches (false: one draw each).</summary>
+    /// <summary>Whether renderers are drawn as instanced batches (false: one draw each).</summary>
     public bool instancing => _instancing != null;
 
     /// <summary>Draws of a mesh sent to the graphics device in the last frame's shadow and lit passes.</summary>
@@ -56,11 +58,12 @@ internal sealed unsafe partial class SceneDrawer
     private void DrawShadowCastersInstanced(InstancedShaders shaders)
     {
         _shadowInstances.Clear();
-        foreach (var r in _plan.instances) _shadowInstances.Add(FrameMirror.ModelMatrix(r.transform.localToWorldMatrix), Vector4.Zero);
+        var view = _shadowMap.lightView;
+        var projection = _shadowMap.lightProjection;
+        foreach (var r in _plan.instances) _shadowInstances.Add(FrameMirror.ModelMatrix(r.transform.localToWorldMatrix), view, projection);
         _shadowInstances.Upload();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableShader(shaders.depth.Id);
-        Rlgl.SetUniformMatrix(shaders.depthMvp, _shadowMap.lightViewProjection);
         foreach (ref readonly var batch in _plan.batches)
         {
             if (!_meshes.TryGet(batch.key.mesh, out var mesh)) continue;
@@ -78,6 +81,8 @@ internal sealed unsafe partial class SceneDrawer
     /// </summary>
     private void DrawRenderersInstanced(InstancedShaders shaders)
     {
+        _view3D = Rlgl.GetMatrixModelview();
+        _projection3D = Rlgl.GetMatrixProjection();
         _litInstances.Clear();
         AddInstances(_plan);
         GatherShapeParticles();
@@ -86,7 +91,6 @@ internal sealed unsafe partial class SceneDrawer
         _litInstances.Upload();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableShader(shaders.lit.Id);
-        Rlgl.SetUniformMatrix(shaders.litMvp, Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection()));
         foreach (ref readonly var batch in _plan.batches) DrawLitBatch(shaders, batch);
         foreach (var batch in _particleBatches) DrawLitBatch(shaders, batch);
         foreach (ref readonly var batch in _blendedPlan.batches) DrawLitBatch(shaders, batch, blendedStart);
@@ -97,7 +101,10 @@ internal sealed unsafe partial class SceneDrawer
 
     private void AddInstances(BatchPlan plan)
     {
-        foreach (var r in plan.instances) _litInstances.Add(FrameMirror.ModelMatrix(r.transform.localToWorldMatrix), Tint(r.materialForDrawing?.color ?? EngineColor.white));
+        foreach (var r in plan.instances)
+        {
+            _litInstances.Add(FrameMirror.ModelMatrix(r.transform.localToWorldMatrix), _view3D, _projection3D, Tint(r.materialForDrawing?.color ?? EngineColor.white));
+        }
     }
 
     /// <summary>Draws a batch whose instances lie <paramref name="offset"/> further on in the lit instances than its plan says.</summary>
@@ -132,7 +139,7 @@ internal sealed unsafe partial class SceneDrawer
             var toWorld = system.simulationToWorld;
             foreach (ref readonly var p in _effects.Particles(system))
             {
-                _litInstances.Add(FrameMirror.ModelMatrix(ShapeParticleWorld(system, p, toWorld)), Tint(p.startColor));
+                _litInstances.Add(FrameMirror.ModelMatrix(ShapeParticleWorld(system, p, toWorld)), _view3D, _projection3D, Tint(p.startColor));
             }
             var count = _litInstances.count - start;
             if (count > 0) _particleBatches.Add(new MeshBatch { key = new BatchKey(PrimitiveMeshes.Get(shape), null, 0f, false), start = start, count = count });
@@ -152,18 +159,15 @@ internal sealed unsafe partial class SceneDrawer
         public readonly Shader lit = lit;
         public readonly Shader depth = depth;
         public readonly LitLocations at = new(lit);
-        public readonly int litMvp = Raylib.GetShaderLocation(lit, "mvp");
         public readonly int texture0 = Raylib.GetShaderLocation(lit, "texture0");
-        public readonly int depthMvp = Raylib.GetShaderLocation(depth, "mvp");
         public readonly int depthStrength = Raylib.GetShaderLocation(depth, "strength");
 
         /// <summary>Both built (the library falls back to its own shader otherwise) and their inputs where the instance buffer puts them.</summary>
         public bool usable =>
             lit.Id != Rlgl.GetShaderIdDefault() && depth.Id != Rlgl.GetShaderIdDefault()
-            && litMvp >= 0 && depthMvp >= 0
-            && Attribute(lit, "instanceTransform") == InstanceBuffer.TransformLocation
-            && Attribute(lit, "instanceColor") == InstanceBuffer.ColorLocation
-            && Attribute(depth, "instanceTransform") == InstanceBuffer.TransformLocation;
+            && Attribute(lit, "instanceMvp") == InstanceBuffer.FirstLocation
+            && Attribute(lit, "instanceColor") == InstanceBuffer.FirstLocation + InstanceBuffer.LitColumns - 1
+            && Attribute(depth, "instanceMvp") == InstanceBuffer.FirstLocation;
 
         public void Dispose()
         {

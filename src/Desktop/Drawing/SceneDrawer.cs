@@ -15,7 +15,9 @@ namespace Hatchetfall.Desktop.Drawing;
 /// <summary>
 /// Draws a scene as its main camera sees it: shadow depth, every active renderer with its world
 /// matrix lit by the directional light and the ambient term, shape and sprite particles, trails,
-/// world text, then the canvases. Reads the scene only; one pass over its components collects what to draw.
+/// world text, then the canvases. Renderers and shape particles go in batches of one mesh and material
+/// settings, each batch one instanced draw where the device can. Reads the scene only; one pass over
+/// its components collects what to draw.
 /// </summary>
 internal sealed unsafe partial class SceneDrawer : IDisposable
 {

@@ -40,15 +40,21 @@ internal static class ShaderSources
 
         """ + LitFragmentBody;
 
-    /// <summary>The lit pass for many instances of one mesh at once, each with its own world matrix and colour.</summary>
+    /// <summary>
+    /// The lit pass for many instances of one mesh at once, each with its own matrices (made as for a single
+    /// draw: model-view-projection, model, and the normal matrix's three columns) and colour.
+    /// </summary>
     public const string LitInstancedVertex = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
-        layout(location = 10) in mat4 instanceTransform;
+        layout(location = 3) in mat4 instanceMvp;
+        layout(location = 7) in mat4 instanceModel;
+        layout(location = 11) in vec4 instanceNormal0;
+        layout(location = 12) in vec4 instanceNormal1;
+        layout(location = 13) in vec4 instanceNormal2;
         layout(location = 14) in vec4 instanceColor;
-        uniform mat4 mvp;
         uniform mat4 lightViewProjection;
         uniform float strength;
         out vec3 fragPosition;
@@ -59,13 +65,14 @@ internal static class ShaderSources
         void main()
         {
             vec3 inflated = vertexPosition + vertexNormal * strength;
-            vec4 world = instanceTransform * vec4(inflated, 1.0);
+            vec4 world = instanceModel * vec4(inflated, 1.0);
+            mat4 normalMatrix = mat4(instanceNormal0, instanceNormal1, instanceNormal2, vec4(0.0, 0.0, 0.0, 1.0));
             fragPosition = world.xyz;
             fragTexCoord = vertexTexCoord;
-            fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+            fragNormal = normalize((normalMatrix * vec4(vertexNormal, 0.0)).xyz);
             fragLightSpace = lightViewProjection * world;
             fragColor = instanceColor;
-            gl_Position = mvp * world;
+            gl_Position = instanceMvp * vec4(inflated, 1.0);
         }
         """;
 
@@ -151,12 +158,11 @@ internal static class ShaderSources
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
-        layout(location = 10) in mat4 instanceTransform;
-        uniform mat4 mvp;
+        layout(location = 3) in mat4 instanceMvp;
         uniform float strength;
         void main()
         {
-            gl_Position = mvp * (instanceTransform * vec4(vertexPosition + vertexNormal * strength, 1.0));
+            gl_Position = instanceMvp * vec4(vertexPosition + vertexNormal * strength, 1.0);
         }
         """;
 

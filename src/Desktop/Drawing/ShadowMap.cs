@@ -36,6 +36,12 @@ internal sealed class ShadowMap : IDisposable
     /// <summary>The light's combined view and projection, in the library's form, as of the last <see cref="Begin"/>.</summary>
     public Matrix4x4 lightViewProjection { get; private set; }
 
+    /// <summary>The light's view, in the library's form, as of the last <see cref="Begin"/>.</summary>
+    public Matrix4x4 lightView { get; private set; }
+
+    /// <summary>The light's projection, in the library's form, as of the last <see cref="Begin"/>.</summary>
+    public Matrix4x4 lightProjection { get; private set; }
+
     /// <summary>Starts drawing depth from a light travelling along <paramref name="direction"/> (library frame) onto <paramref name="focus"/>.</summary>
     public void Begin(Vector3 focus, Vector3 direction)
     {
@@ -45,7 +51,9 @@ internal sealed class ShadowMap : IDisposable
         Raylib.ClearBackground(Raylib_cs.Color.White);
         Rlgl.SetClipPlanes(1.0, 140.0);
         Raylib.BeginMode3D(camera);
-        lightViewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+        lightView = Rlgl.GetMatrixModelview();
+        lightProjection = Rlgl.GetMatrixProjection();
+        lightViewProjection = Raymath.MatrixMultiply(lightView, lightProjection);
     }
 
     public static void End()

@@ -28,11 +28,11 @@ public sealed partial class Scene
         RunFixedSteps(delta);
         Time.EndFixedSteps();
         RunPendingStarts();
-        _updaters.Run(static c => c.Update());
+        _updaters.Run(default(UpdateHook));
         Tasks.AfterUpdate();
         for (var i = 0; i < _frameSystems.Count; i++) _frameSystems[i].OnFrame(this);
         Scheduler.RunDue(Time.time);
-        _lateUpdaters.Run(static c => c.LateUpdate());
+        _lateUpdaters.Run(default(LateUpdateHook));
         ProcessDestroys();
         Input.EndFrame();
     }
@@ -46,7 +46,7 @@ public sealed partial class Scene
         while (_accumulator >= step && LastFrameSteps < Time.maximumStepsPerFrame)
         {
             Time.BeginFixedStep(step);
-            _fixedUpdaters.Run(static c => c.FixedUpdate());
+            _fixedUpdaters.Run(default(FixedUpdateHook));
             Physics.Step(step);
             Tasks.AfterPhysicsStep();
             _accumulator -= step;

@@ -51,7 +51,10 @@ public sealed partial class Scene
     internal void OnComponentAdded(Component component)
     {
         _components.Add(component);
-        component.hooks = LifecycleHooks.Of(component.GetType());
+        var hooks = component.hooks = LifecycleHooks.Of(component.GetType());
+        if (hooks.update) _updaters.Reserve();
+        if (hooks.fixedUpdate) _fixedUpdaters.Reserve();
+        if (hooks.lateUpdate) _lateUpdaters.Reserve();
         if (component is Camera camera) _cameras.Add(camera);
         Canvas.OnComponentAdded(component);
         if (!IsLoading && component.gameObject.activeInHierarchy) Activate(component);
@@ -113,6 +116,13 @@ public sealed partial class Scene
         SetLive(component, false);
         Tasks.StopAll(component);
         component.OnDisable();
+    }
+
+    private void ReleaseUpdateSlots(LifecycleHooks hooks)
+    {
+        if (hooks.update) _updaters.Release();
+        if (hooks.fixedUpdate) _fixedUpdaters.Release();
+        if (hooks.lateUpdate) _lateUpdaters.Release();
     }
 
     /// <summary>Marks a component as enabled and active (or no longer) and keeps the update lists to the live ones.</summary>
@@ -276,6 +286,7 @@ public sealed partial class Scene
     {
         if (component.destroyed) return;
         if (component.enabledCalled) SetLive(component, false);
+        ReleaseUpdateSlots(component.hooks);
         component.destroyed = true;
         Scheduler.Cancel(component, null);
         Tasks.StopAll(component);

@@ -56,7 +56,7 @@ public sealed class Transform
             _localScale = value;
             MarkChanged();
             // A widget's scale sizes its rectangle; no other transform value enters the UI layout.
-            if (gameObject.widget != null) Canvas.MarkLayoutChanged(this);
+            gameObject.widget?.OnPlacementChanged();
         }
     }
 

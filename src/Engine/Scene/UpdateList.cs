@@ -13,9 +13,23 @@ internal sealed class UpdateList
     private readonly List<Component> _items = new();
     private bool _running;
     private int _cursor;
+    private int _members;
 
     /// <summary>Number of live components in the list.</summary>
     public int Count => _items.Count;
+
+    /// <summary>
+    /// Counts a component that may join, and makes room for it now: the list then never grows when
+    /// components are switched on, however many come back at once (a level's enemies taken from their pool).
+    /// </summary>
+    public void Reserve()
+    {
+        _members++;
+        _items.EnsureCapacity(_members);
+    }
+
+    /// <summary>Forgets a component counted by <see cref="Reserve"/> that was destroyed.</summary>
+    public void Release() => _members--;
 
     public void Add(Component component)
     {
@@ -35,7 +49,7 @@ internal sealed class UpdateList
     }
 
     /// <summary>Calls <paramref name="hook"/> on every started component in the list, in creation order.</summary>
-    public void Run(Action<Component> hook)
+    public void Run<THook>(THook hook) where THook : struct, IFrameHook
     {
         if (_running) throw new InvalidOperationException("An update pass cannot run inside itself.");
         _running = true;
@@ -45,7 +59,7 @@ internal sealed class UpdateList
             {
                 var component = _items[_cursor];
                 // A component made during the pass has not started: its first update comes after its Start.
-                if (component.started) hook(component);
+                if (component.started) hook.Call(component);
             }
         }
         finally
@@ -68,4 +82,25 @@ internal sealed class UpdateList
         }
         return ~low;
     }
+}
+
+/// <summary>One per-frame hook of a component; a struct, so that the pass calls it directly.</summary>
+internal interface IFrameHook
+{
+    void Call(Component component);
+}
+
+internal readonly struct UpdateHook : IFrameHook
+{
+    public void Call(Component component) => component.Update();
+}
+
+internal readonly struct FixedUpdateHook : IFrameHook
+{
+    public void Call(Component component) => component.FixedUpdate();
+}
+
+internal readonly struct LateUpdateHook : IFrameHook
+{
+    public void Call(Component component) => component.LateUpdate();
 }

@@ -15,9 +15,9 @@ namespace Hatchetfall.Engine.UI;
 public sealed partial class Canvas : Component
 {
     private EventSystem? _eventSystem;
-    private Vector2 _referenceResolution = new(1280f, 720f);
-    private float _matchWidthOrHeight = 0.5f;
-    private CanvasScaleMode _scaleMode;
+    [SerializeField] private Vector2 _referenceResolution = new(1280f, 720f);
+    [SerializeField] private float _matchWidthOrHeight = 0.5f;
+    [SerializeField] private CanvasScaleMode _scaleMode;
 
     public Vector2 referenceResolution
     {
@@ -60,8 +60,9 @@ public sealed partial class Canvas : Component
     public RectTransform rectTransform => GetComponent<RectTransform>() ?? gameObject.AddComponent<RectTransform>();
 
     /// <summary>
-    /// The active graphics of this canvas in drawing order, bottom first. The list is kept from the last
-    /// layout and changes only when the tree does: read it, and copy it to keep it.
+    /// The graphics on the active objects of this canvas in drawing order, bottom first (a disabled graphic
+    /// is listed too). The list is kept from the last layout and changes only when the tree does: read it,
+    /// and copy it to keep it.
     /// </summary>
     public IReadOnlyList<Graphic> CollectGraphics()
     {

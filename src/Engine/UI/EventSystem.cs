@@ -63,7 +63,8 @@ public sealed class EventSystem : Component
         for (var i = graphics.Count - 1; i >= 0; i--)
         {
             var g = graphics[i];
-            if (g.raycastTarget && g.isActiveAndEnabled && g.rectTransform.GetScreenRect().Contains(screenPoint)) return g;
+            // Every graphic the canvas lists sits on an active object, so its own flag is all that is left to test.
+            if (g.raycastTarget && g.enabled && g.IsAlive && g.rectTransform.GetScreenRect().Contains(screenPoint)) return g;
         }
         return null;
     }

@@ -12,11 +12,11 @@ namespace Hatchetfall.Engine.UI;
 /// </summary>
 public sealed class RectTransform : Component
 {
-    private Vector2 _anchorMin = new(0.5f, 0.5f);
-    private Vector2 _anchorMax = new(0.5f, 0.5f);
-    private Vector2 _pivot = new(0.5f, 0.5f);
-    private Vector2 _anchoredPosition;
-    private Vector2 _sizeDelta = new(100f, 100f);
+    [SerializeField] private Vector2 _anchorMin = new(0.5f, 0.5f);
+    [SerializeField] private Vector2 _anchorMax = new(0.5f, 0.5f);
+    [SerializeField] private Vector2 _pivot = new(0.5f, 0.5f);
+    [SerializeField] private Vector2 _anchoredPosition;
+    [SerializeField] private Vector2 _sizeDelta = new(100f, 100f);
 
     // The frame from the canvas's last layout pass, valid while that pass is the canvas's current one.
     private Canvas? _placedBy;
@@ -24,6 +24,7 @@ public sealed class RectTransform : Component
     private Vector2 _origin;
     private Vector2 _pixelsPerUnit;
     private Rect _local;
+    internal bool queuedToPlace;
 
     public Vector2 anchorMin
     {
@@ -122,8 +123,16 @@ public sealed class RectTransform : Component
         if (field == value) return;
         field = value;
         // A rectangle configured before it is added has no object yet; adding it marks the layout.
-        if (gameObject is not null) Canvas.MarkLayoutChanged(transform);
+        if (gameObject is not null) OnPlacementChanged();
     }
+
+    /// <summary>Tells the canvas that placed this widget to place it, and what lies below it, again.</summary>
+    internal void OnPlacementChanged()
+    {
+        if (_placedBy is { destroyed: false } canvas) canvas.QueueMoved(this);
+    }
+
+    internal bool IsPlacedIn(Canvas canvas, int pass) => _placedBy == canvas && _placedInPass == pass;
 
     /// <summary>
     /// This widget's frame: the screen position of its pivot, the screen pixels per unit of its own
@@ -154,7 +163,7 @@ public sealed class RectTransform : Component
     private bool IsPlacedBy(Canvas canvas)
     {
         canvas.EnsureLayout();
-        return _placedBy == canvas && _placedInPass == canvas.layoutPasses;
+        return IsPlacedIn(canvas, canvas.pass);
     }
 
     /// <summary>Takes this widget's frame in a layout pass of <paramref name="canvas"/>, from its parent's frame placed just before.</summary>

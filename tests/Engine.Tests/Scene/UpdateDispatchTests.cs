@@ -115,6 +115,34 @@ public class UpdateDispatchTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
+    [Fact]
+    public void ManyStartedComponentsSwitchedOnAtOnceFindRoomWithoutAllocating()
+    {
+        var scene = new Scene();
+        var heard = new List<string>(256);
+        var objects = new List<GameObject>();
+        for (var i = 0; i < 200; i++)
+        {
+            var o = scene.CreateGameObject($"o{i}");
+            o.SetActive(false);
+            o.AddComponent(new ScriptedUpdater { label = "x", heard = heard });
+            objects.Add(o);
+        }
+        foreach (var o in objects)
+        {
+            o.SetActive(true);
+            scene.Tick(FrameTime);
+            o.SetActive(false);
+        }
+        heard.Clear();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var o in objects) o.SetActive(true);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        scene.Tick(FrameTime);
+        Assert.Equal(200, heard.Count);
+    }
+
     private static void Cycle(Scene scene, ObjectPool pool, List<string> heard)
     {
         var one = pool.Take(Vector3.Zero, Quaternion.Identity)!;

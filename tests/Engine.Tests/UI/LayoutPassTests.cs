@@ -32,32 +32,37 @@ public class LayoutPassTests
         public Rect labelRect => label.rectTransform.GetScreenRect();
     }
 
-    public static TheoryData<string, Rect> Changes => new()
+    /// <summary>Each change, the label's rect after it, and how many widgets the next read places again (the whole tree is three: canvas, panel, label).</summary>
+    public static TheoryData<string, Rect, int> Changes => new()
     {
-        { "label size", new Rect(650f, 355f, 200f, 50f) },
-        { "label anchors", new Rect(500f, 255f, 100f, 50f) },
-        { "label position", new Rect(690f, 335f, 100f, 50f) },
-        { "label pivot", new Rect(750f, 380f, 100f, 50f) },
-        { "panel scale", new Rect(660f, 350f, 200f, 100f) },
-        { "screen size", new Rect(1400f, 710f, 200f, 100f) },
-        { "canvas reference resolution", new Rect(760f, 350f, 200f, 100f) },
-        { "label moved to the canvas", new Rect(600f, 355f, 100f, 50f) },
+        { "label size", new Rect(650f, 355f, 200f, 50f), 1 },
+        { "label anchors", new Rect(500f, 255f, 100f, 50f), 1 },
+        { "label position", new Rect(690f, 335f, 100f, 50f), 1 },
+        { "label pivot", new Rect(750f, 380f, 100f, 50f), 1 },
+        { "panel scale", new Rect(660f, 350f, 200f, 100f), 2 },
+        { "panel size and label size", new Rect(650f, 355f, 200f, 50f), 2 },
+        { "screen size", new Rect(1400f, 710f, 200f, 100f), 3 },
+        { "canvas reference resolution", new Rect(760f, 350f, 200f, 100f), 3 },
+        { "label moved to the canvas", new Rect(600f, 355f, 100f, 50f), 3 },
+        { "label hidden", new Rect(700f, 355f, 100f, 50f), 3 },
     };
 
     [Theory]
     [MemberData(nameof(Changes))]
-    public void AChangeThatPlacesWidgetsLaysTheTreeOutOnceAtTheNextRead(string change, Rect expected)
+    public void AChangeLaysOutOnceAtTheNextReadAndPlacesOnlyWhatItMoved(string change, Rect expected, int placed)
     {
         var tree = new Tree();
         Assert.Equal(new Rect(700f, 355f, 100f, 50f), tree.labelRect);
-        var before = tree.passes;
+        var passes = tree.passes;
+        var widgets = tree.ui.canvas.widgetsPlaced;
 
         Apply(tree, change);
-        Assert.Equal(before, tree.passes);
+        Assert.Equal(passes, tree.passes);
         Assert.Equal(expected, tree.labelRect);
         Assert.Equal(expected, tree.labelRect);
         tree.ui.canvas.CollectGraphics();
-        Assert.Equal(before + 1, tree.passes);
+        Assert.Equal(passes + 1, tree.passes);
+        Assert.Equal(widgets + placed, tree.ui.canvas.widgetsPlaced);
     }
 
     [Fact]
@@ -66,6 +71,7 @@ public class LayoutPassTests
         var tree = new Tree();
         var rect = tree.labelRect;
         var before = tree.passes;
+        var placed = tree.ui.canvas.widgetsPlaced;
 
         for (var i = 0; i < 30; i++)
         {
@@ -77,6 +83,7 @@ public class LayoutPassTests
         }
 
         Assert.Equal(before, tree.passes);
+        Assert.Equal(placed, tree.ui.canvas.widgetsPlaced);
     }
 
     [Fact]
@@ -126,6 +133,23 @@ public class LayoutPassTests
         Assert.Empty(tree.ui.canvas.CollectGraphics());
     }
 
+    [Fact]
+    public void ACopiedWidgetTreeKeepsItsRectanglesAndItsCanvasItsScaling()
+    {
+        var tree = new Tree();
+        tree.ui.canvas.referenceResolution = new Vector2(640f, 360f);
+        tree.label.rectTransform.pivot = Vector2.Zero;
+        var original = tree.labelRect;
+
+        var panelCopy = tree.ui.scene.Instantiate(tree.panel.gameObject, tree.ui.canvas.transform);
+        var labelCopy = panelCopy.transform.GetChild(0).gameObject.GetComponent<Text>()!;
+        Assert.Equal(original, labelCopy.rectTransform.GetScreenRect());
+
+        var canvasCopy = tree.ui.scene.Instantiate(tree.ui.canvas);
+        Assert.Equal(new Vector2(640f, 360f), canvasCopy.referenceResolution);
+        Assert.Equal(original, canvasCopy.transform.GetChild(0).GetChild(0).gameObject.GetComponent<Text>()!.rectTransform.GetScreenRect());
+    }
+
     private static string Names(Canvas canvas)
     {
         var names = new List<string>();
@@ -143,6 +167,11 @@ public class LayoutPassTests
             case "label position": label.anchoredPosition = Vector2.Zero; break;
             case "label pivot": label.pivot = Vector2.Zero; break;
             case "panel scale": tree.panel.transform.localScale = new Vector3(2f, 2f, 1f); break;
+            case "panel size and label size":
+                label.sizeDelta = new Vector2(200f, 50f);
+                tree.panel.rectTransform.sizeDelta = new Vector2(300f, 200f);
+                break;
+            case "label hidden": label.gameObject.SetActive(false); break;
             case "screen size": tree.ui.scene.Screen.width = 2560; tree.ui.scene.Screen.height = 1440; break;
             case "canvas reference resolution": tree.ui.canvas.referenceResolution = new Vector2(640f, 360f); break;
             case "label moved to the canvas": label.transform.SetParent(tree.ui.canvas.transform, false); break;
