@@ -106,6 +106,25 @@ public sealed class Animator : Component
         }
     }
 
+    protected internal override object? CaptureBuiltState()
+    {
+        var layers = new (AnimatorState? current, float time, float weight)[_layers.Count];
+        for (var i = 0; i < _layers.Count; i++) layers[i] = (_layers[i].current, _layers[i].time, _layers[i].weight);
+        return new BuiltAnimator(layers, _integers.ToArray());
+    }
+
+    // Where each layer was and the parameters come back as built; the states keep the targets they resolved in this same tree.
+    protected internal override void OnRecycled(object? built)
+    {
+        var state = (BuiltAnimator)built!;
+        for (var i = 0; i < state.layers.Length; i++) (_layers[i].current, _layers[i].time, _layers[i].weight) = state.layers[i];
+        _integers.Clear();
+        foreach (var pair in state.integers) _integers[pair.Key] = pair.Value;
+        _reportedMissing?.Clear();
+    }
+
+    private sealed record BuiltAnimator((AnimatorState? current, float time, float weight)[] layers, KeyValuePair<string, int>[] integers);
+
     private AnimatorLayer Layer(int index)
     {
         while (_layers.Count <= index) _layers.Add(new AnimatorLayer());

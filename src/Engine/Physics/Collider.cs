@@ -59,6 +59,18 @@ public abstract class Collider : Component
 
     protected internal override void OnDisable() => scene.Physics.Unregister(this);
 
+    protected internal override object? CaptureBuiltState() => new BuiltCollider(_isTrigger, shapeVersion);
+
+    // The copied shape values are back as built: a shape changed since counts as changed again, so that a kept body is not revived with it.
+    protected internal override void OnRecycled(object? built)
+    {
+        var (trigger, version) = (BuiltCollider)built!;
+        _isTrigger = trigger;
+        if (shapeVersion != version) shapeVersion++;
+    }
+
+    private sealed record BuiltCollider(bool isTrigger, int shapeVersion);
+
     /// <summary>Appends Jitter shapes for this collider, placed in the frame of the body that will carry them.</summary>
     internal abstract void CreateShapes(in ShapeFrame frame, List<RigidBodyShape> output);
 

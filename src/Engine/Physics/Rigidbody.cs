@@ -229,7 +229,7 @@ public sealed class Rigidbody : Component
 
     protected internal override void OnEnable() => scene.Physics.Register(this);
 
-    protected internal override void OnDestroy() => scene.Physics.Discard(this);
+    internal override void OnFinished() => scene.Physics.Discard(this);
 
     protected internal override void OnDisable()
     {

@@ -2,23 +2,44 @@ using System.Numerics;
 
 namespace Hatchetfall.Engine;
 
-/// <summary>One named pool of objects built from the same builder.</summary>
+/// <summary>
+/// One named pool of objects built from the same builder. A recycling pool (<see cref="recycles"/>) also
+/// takes back the instances that are destroyed. To the game such an instance is gone, as any destroyed
+/// object: its root compares as destroyed and leaves the scene's searches, its components hear OnDisable
+/// (not OnDestroy: they live on), its scheduled calls, tasks and scale shakes end. A later take may hand
+/// out a new root object standing for the same tree, reset to the state the builder left it in (objects'
+/// activity, names, tags, layers and local poses; components' enabled flags, copied fields and whatever
+/// each restores in <see cref="Component.OnRecycled"/>), whose components hear Awake, OnEnable and Start
+/// again, so that the pool does not build again. Only the root is new: the children, transforms and
+/// components are the same objects as before, so a reference that must tell the destroyed instance from a
+/// later one holds its root object. An instance whose tree changed (a part destroyed, a component or child
+/// added) is destroyed for good. A take first finishes the destruction of the pool's instances that are to
+/// be destroyed at the end of this frame and hands out one of those before any other, so that a caller who
+/// destroys a set and takes the next in one go reuses the same trees.
+/// </summary>
 public sealed class ObjectPool
 {
     private readonly Scene _scene;
     private readonly Action<GameObject> _build;
     private readonly Stack<GameObject> _available = new();
 
-    internal ObjectPool(Scene scene, string name, Action<GameObject> build, bool canGrow)
+    internal ObjectPool(Scene scene, string name, Action<GameObject> build, bool canGrow, bool recycles)
     {
         _scene = scene;
         this.name = name;
         _build = build;
         this.canGrow = canGrow;
+        this.recycles = recycles;
     }
 
     public string name { get; }
     public bool canGrow { get; }
+
+    /// <summary>Whether destroyed instances come back to the pool reset to their built state (see the class summary).</summary>
+    public bool recycles { get; }
+
+    /// <summary>Destroyed instances that came back to the pool so far.</summary>
+    public int RecycledCount { get; private set; }
 
     /// <summary>Objects built by this pool and not destroyed.</summary>
     public int CreatedCount { get; private set; }
@@ -26,6 +47,7 @@ public sealed class ObjectPool
 
     public GameObject? Take(Vector3 position, Quaternion rotation)
     {
+        if (recycles) _scene.RecycleDestroyRequested(this);
         var gameObject = NextAvailable();
         if (gameObject == null)
         {
@@ -61,6 +83,14 @@ public sealed class ObjectPool
         }
     }
 
+    /// <summary>Takes back <paramref name="successor"/>, the new root of a destroyed instance already reset to its built state.</summary>
+    internal void Recycle(GameObject successor)
+    {
+        successor.inPool = true;
+        _available.Push(successor);
+        RecycledCount++;
+    }
+
     internal void Forget(GameObject gameObject)
     {
         CreatedCount--;
@@ -83,6 +113,7 @@ public sealed class ObjectPool
         gameObject.SetActive(false);
         gameObject.pool = this;
         _build(gameObject);
+        if (recycles) gameObject.builtState = BuiltState.Capture(gameObject);
         CreatedCount++;
         return gameObject;
     }

@@ -12,12 +12,13 @@ public sealed class ObjectPools(Scene scene)
 
     /// <summary>
     /// Creates the pool <paramref name="name"/>. <paramref name="build"/> fills a new, inactive root
-    /// object named after the pool with its children and components.
+    /// object named after the pool with its children and components. With <paramref name="recycle"/> the
+    /// pool takes back destroyed instances reset to their built state (see <see cref="ObjectPool"/>).
     /// </summary>
-    public ObjectPool Register(string name, Action<GameObject> build, int initialSize, bool canGrow = true)
+    public ObjectPool Register(string name, Action<GameObject> build, int initialSize, bool canGrow = true, bool recycle = false)
     {
         if (_pools.ContainsKey(name)) throw new InvalidOperationException($"A pool named \"{name}\" already exists.");
-        var pool = new ObjectPool(scene, name, build, canGrow);
+        var pool = new ObjectPool(scene, name, build, canGrow, recycle);
         _pools.Add(name, pool);
         pool.Prewarm(initialSize);
         return pool;

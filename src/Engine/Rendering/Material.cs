@@ -39,6 +39,20 @@ public sealed class Material
 
     public string name { get; set; }
 
+    /// <summary>Makes this material's name and properties those of <paramref name="source"/>, in place (textures are shared).</summary>
+    public void CopyFrom(Material source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        if (source == this) return;
+        name = source.name;
+        _colors.Clear();
+        _floats.Clear();
+        _textures.Clear();
+        foreach (var pair in source._colors) _colors[pair.Key] = pair.Value;
+        foreach (var pair in source._floats) _floats[pair.Key] = pair.Value;
+        foreach (var pair in source._textures) _textures[pair.Key] = pair.Value;
+    }
+
     /// <summary>The body colour, "_BaseColor".</summary>
     public Color color
     {

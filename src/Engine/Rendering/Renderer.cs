@@ -9,6 +9,7 @@ public abstract class Renderer : Component
 {
     [SerializeField] private Material? _shared;
     private Material? _instance;
+    private bool _instanceCopied;
     [SerializeField] private Mesh? _mesh;
 
     /// <summary>The triangles to draw; setting <see cref="primitive"/> picks a built-in shape.</summary>
@@ -28,11 +29,17 @@ public abstract class Renderer : Component
     /// <summary>This renderer's own material; made on first use as a copy of the shared one (or a white one).</summary>
     public Material material
     {
-        get => _instance ??= _shared != null ? new Material(_shared) : new Material();
+        get
+        {
+            if (_instance != null) return _instance;
+            _instanceCopied = _shared != null;
+            return _instance = _shared != null ? new Material(_shared) : new Material();
+        }
         set
         {
             _instance = value;
             _shared = value;
+            _instanceCopied = false;
         }
     }
 
@@ -44,6 +51,7 @@ public abstract class Renderer : Component
         {
             _shared = value;
             _instance = null;
+            _instanceCopied = false;
         }
     }
 
@@ -56,10 +64,35 @@ public abstract class Renderer : Component
     /// <summary>The material to draw with this frame, without making an instance.</summary>
     public Material? materialForDrawing => _instance ?? _shared;
 
+    protected internal override object? CaptureBuiltState() => _instance == null ? null : new BuiltMaterial(_instance, new Material(_instance), _instanceCopied);
+
+    // An own copy of the shared material made since is kept, with the shared material's properties, so a recycled renderer makes none.
+    protected internal override void OnRecycled(object? built)
+    {
+        if (built is BuiltMaterial own)
+        {
+            _instance = own.instance;
+            _instanceCopied = own.copied;
+            own.instance.CopyFrom(own.properties);
+        }
+        else if (_instanceCopied && _instance != null && _shared != null)
+        {
+            _instance.CopyFrom(_shared);
+        }
+        else
+        {
+            _instance = null;
+            _instanceCopied = false;
+        }
+    }
+
+    private sealed record BuiltMaterial(Material instance, Material properties, bool copied);
+
     // A copy recoloured later must not recolour the original: an own material is copied too.
     protected internal override void OnCopied(Component original, CopyMap map)
     {
         var own = ((Renderer)original)._instance;
         _instance = own == null ? null : new Material(own);
+        _instanceCopied = own != null && ((Renderer)original)._instanceCopied;
     }
 }

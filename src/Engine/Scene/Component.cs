@@ -132,6 +132,41 @@ public abstract class Component
     /// </summary>
     protected internal virtual void OnCopied(Component original, CopyMap map) { }
 
+    /// <summary>
+    /// Called once on a component of a recycling pool's instance right after the pool's builder made it:
+    /// returns what <see cref="OnRecycled"/> needs to bring back the built state that lives outside copied
+    /// fields (those are kept and restored by the pool itself), or null when there is nothing.
+    /// </summary>
+    protected internal virtual object? CaptureBuiltState() => null;
+
+    /// <summary>
+    /// Called when the instance this component belongs to was destroyed and is being reset for the next take
+    /// from its recycling pool. Its object and its copied fields are back as built by then, its lifecycle
+    /// stopped (Awake, OnEnable and Start run again at the next take); it restores the rest of its state as
+    /// built, from <paramref name="built"/> (what <see cref="CaptureBuiltState"/> returned), and may keep
+    /// what it resolved from its own tree, which is unchanged.
+    /// </summary>
+    protected internal virtual void OnRecycled(object? built) { }
+
+    /// <summary>Takes the stopped component (not live: see <see cref="enabledCalled"/>) back to before its first activation, with its enabled flag as given, running nothing.</summary>
+    internal void ResetLifecycle(bool enabledAsBuilt)
+    {
+        _enabled = enabledAsBuilt;
+        awoken = false;
+        started = false;
+        destroyRequested = false;
+    }
+
+    /// <summary>
+    /// Called when the component is destroyed, after <see cref="OnDestroy"/> when it was awoken, and also when
+    /// it was not awoken in its present life: a recycled component waiting in its pool still holds what
+    /// its former life made (a parked physics body), which goes with it.
+    /// </summary>
+    internal virtual void OnFinished() { }
+
+    /// <summary>A shallow copy that holds the field values of this moment; it never joins a scene.</summary>
+    internal Component CloneFields() => (Component)MemberwiseClone();
+
     internal void Attach(GameObject owner, long order)
     {
         gameObject = owner;

@@ -93,6 +93,6 @@ internal static class ComponentCopier
     }
 
     /// <summary>Whether a value of the type can be a scene object, a component or a transform.</summary>
-    private static bool MayReferToTree(Type type) =>
+    internal static bool MayReferToTree(Type type) =>
         type == typeof(object) || type.IsInterface || type == typeof(GameObject) || type == typeof(Transform) || typeof(Component).IsAssignableFrom(type);
 }

@@ -8,11 +8,14 @@ namespace Hatchetfall.Engine;
 /// </summary>
 public sealed class GameObject
 {
-    internal readonly List<Component> components = new();
+    internal List<Component> components = new();
     internal bool destroyRequested;
     internal bool destroyed;
     internal ObjectPool? pool;
     internal bool inPool;
+
+    /// <summary>Set on the root of an instance of a recycling pool: what the pool's builder made, to reset it to.</summary>
+    internal BuiltState? builtState;
 
     /// <summary>The canvas and the widget rectangle on this object, kept as they are added so that UI layout finds them without a search.</summary>
     internal Canvas? canvas;
@@ -31,7 +34,7 @@ public sealed class GameObject
     public string name { get; set; }
     public string tag { get; set; } = "Untagged";
     public int layer { get; set; }
-    public Transform transform { get; }
+    public Transform transform { get; private set; }
     internal long sequence { get; }
 
     /// <summary>False once the object has been destroyed (at the end of the frame that asked for it).</summary>
@@ -69,6 +72,41 @@ public sealed class GameObject
 
     private Type? _lastLookupType;
     private Component? _lastLookup;
+
+    /// <summary>Sets the own active flag without running any lifecycle: for objects whose lifecycle is already stopped.</summary>
+    internal void SetActiveSelfQuietly(bool value) => _activeSelf = value;
+
+    /// <summary>
+    /// Makes <paramref name="successor"/> stand for this object's tree: it takes the transform with the
+    /// children, the components, the name, tag, layer, pool and built state. This object keeps a detached
+    /// transform of its own at the same pose, no components, and is marked destroyed.
+    /// </summary>
+    internal void HandOverTo(GameObject successor)
+    {
+        (successor.components, components) = (components, successor.components);
+        foreach (var component in successor.components) component.Attach(successor, component.sequence);
+        (successor.canvas, successor.widget, canvas, widget) = (canvas, widget, null, null);
+        var kept = transform;
+        var left = successor.transform;
+        left.MoveTo(this);
+        left.SetLocalPositionAndRotation(kept.localPosition, kept.localRotation);
+        left.localScale = kept.localScale;
+        kept.MoveTo(successor);
+        successor.transform = kept;
+        transform = left;
+        successor.tag = tag;
+        successor.layer = layer;
+        successor._activeSelf = _activeSelf;
+        successor.pool = pool;
+        successor.builtState = builtState;
+        successor._lastLookupType = _lastLookupType;
+        successor._lastLookup = _lastLookup;
+        pool = null;
+        builtState = null;
+        _lastLookupType = null;
+        _lastLookup = null;
+        destroyed = true;
+    }
 
     public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
 

@@ -199,7 +199,11 @@ public sealed partial class Scene
     {
         for (var i = 0; i < _pendingDestroyComponents.Count; i++) DestroyComponentNow(_pendingDestroyComponents[i]);
         _pendingDestroyComponents.Clear();
-        for (var i = 0; i < _pendingDestroyObjects.Count; i++) DestroyObjectNow(_pendingDestroyObjects[i]);
+        for (var i = 0; i < _pendingDestroyObjects.Count; i++)
+        {
+            var target = _pendingDestroyObjects[i];
+            if (!TryRecycle(target)) DestroyObjectNow(target);
+        }
         _pendingDestroyObjects.Clear();
         if (_needsCompaction) Compact();
     }
@@ -210,6 +214,53 @@ public sealed partial class Scene
         if (gameObject.activeInHierarchy) ForEachInSubtreeWhileInactive(gameObject);
         gameObject.transform.DetachFromParent();
         MarkDestroyed(gameObject);
+    }
+
+    /// <summary>
+    /// Destroys an instance of a recycling pool as the game sees it, and hands its tree, reset to its built
+    /// state, to a new root object that goes back to the pool. False when the object is no such instance or
+    /// its tree changed since it was built: it is then destroyed for good.
+    /// </summary>
+    private bool TryRecycle(GameObject gameObject)
+    {
+        if (gameObject.destroyed || gameObject.inPool || gameObject.pool is not { recycles: true } pool) return false;
+        if (gameObject.builtState is not { } built || !built.Matches(gameObject)) return false;
+        if (gameObject.activeInHierarchy) ForEachInSubtreeWhileInactive(gameObject);
+        gameObject.transform.DetachFromParent();
+        StopScheduledWork(gameObject);
+        _tweens?.StopShakesIn(gameObject.transform);
+        var successor = CreateGameObject(gameObject.name);
+        gameObject.HandOverTo(successor);
+        successor.SetActiveSelfQuietly(false);
+        built.Restore(successor);
+        pool.Recycle(successor);
+        _needsCompaction = true;
+        return true;
+    }
+
+    /// <summary>
+    /// Finishes now the destruction of the instances of <paramref name="pool"/> that are to be destroyed at the
+    /// end of this frame, so that they come back to it for the take that follows: a level that destroys its
+    /// enemies and spawns the next set in one call reuses the same trees rather than building or waking others.
+    /// </summary>
+    internal void RecycleDestroyRequested(ObjectPool pool)
+    {
+        for (var i = 0; i < _pendingDestroyObjects.Count; i++)
+        {
+            var target = _pendingDestroyObjects[i];
+            if (target.pool == pool) TryRecycle(target);
+        }
+    }
+
+    private void StopScheduledWork(GameObject gameObject)
+    {
+        for (var i = 0; i < gameObject.components.Count; i++)
+        {
+            Scheduler.Cancel(gameObject.components[i], null);
+            Tasks.StopAll(gameObject.components[i]);
+        }
+        var transform = gameObject.transform;
+        for (var i = 0; i < transform.childCount; i++) StopScheduledWork(transform.GetChild(i).gameObject);
     }
 
     private void MarkDestroyed(GameObject gameObject)
@@ -240,6 +291,7 @@ public sealed partial class Scene
         Scheduler.Cancel(component, null);
         Tasks.StopAll(component);
         if (component.awoken) component.OnDestroy();
+        component.OnFinished();
         _needsCompaction = true;
     }
 

@@ -21,7 +21,7 @@ public sealed class Transform
 
     internal Transform(GameObject owner) => gameObject = owner;
 
-    public GameObject gameObject { get; }
+    public GameObject gameObject { get; private set; }
     public string name => gameObject.name;
     public string tag => gameObject.tag;
     public Transform? parent { get; private set; }
@@ -199,6 +199,9 @@ public sealed class Transform
             if (child.gameObject.activeSelf) child.GetSelfAndActiveDescendants(results);
         }
     }
+
+    /// <summary>Hands this transform, its children with it, to the object that now stands for its recycled owner.</summary>
+    internal void MoveTo(GameObject owner) => gameObject = owner;
 
     internal void DetachFromParent()
     {

@@ -96,6 +96,21 @@ public sealed class Tweens : IFrameSystem
         if (complete) callback?.Invoke();
     }
 
+    /// <summary>Ends, without their callbacks, the shakes of <paramref name="root"/> and of the transforms below it.</summary>
+    internal void StopShakesIn(Transform root)
+    {
+        foreach (var shake in _running)
+        {
+            if (!shake.isRunning) continue;
+            for (var t = shake.target; t != null; t = t.parent)
+            {
+                if (t != root) continue;
+                shake.Stop();
+                break;
+            }
+        }
+    }
+
     /// <summary>Stops the shake running on the target, if any, and gives back the rest scale it kept.</summary>
     private Vector3? TakeOver(Transform target)
     {

@@ -23,6 +23,8 @@ public sealed class CopyLimb : Component
         defaultDamp = m_ConfigurableJoint.angularXDrive.positionDamper;
     }
 
+    protected override void OnRecycled(object? built) => targetInitialRotation = default;
+
     /// <summary>Writes the joint's target rotation from the dummy bone's present local rotation.</summary>
     public void MakeCopy() => m_ConfigurableJoint.targetRotation = copyRotation();
 

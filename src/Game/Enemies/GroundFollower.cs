@@ -25,6 +25,12 @@ public sealed class GroundFollower : Component
 
     protected override void Start() => _collider = GetComponent<Collider>();
 
+    protected override void OnRecycled(object? built)
+    {
+        _fallSpeed = 0f;
+        _collider = null;
+    }
+
     protected override void LateUpdate()
     {
         var delta = Time.deltaTime;

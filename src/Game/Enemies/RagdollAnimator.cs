@@ -12,7 +12,7 @@ public sealed class RagdollAnimator : Component
     private readonly List<Transform> _dummyParts = new();
     private string DummyRootName = "";
     private GameObject? Dummy;
-    private List<CopyLimb> _copyLimbs = new();
+    private readonly List<CopyLimb> _copyLimbs = new();
     private bool isAnimating;
 
     /// <summary>Names the dummy's root; the builder of a template sets it before the driver first wakes.</summary>
@@ -38,6 +38,12 @@ public sealed class RagdollAnimator : Component
 
     protected override void Awake() => SetDefaultVariables();
 
+    protected override void OnRecycled(object? built)
+    {
+        isAnimating = false;
+        Dummy = null;
+    }
+
     /// <summary>Finds the limbs and the dummy again, and pairs them.</summary>
     public void SetDefaultVariables()
     {
@@ -45,7 +51,11 @@ public sealed class RagdollAnimator : Component
         SetDummy();
     }
 
-    public void FindRagdollSetters() => _copyLimbs = new List<CopyLimb>(GetComponentsInChildren<CopyLimb>());
+    public void FindRagdollSetters()
+    {
+        _copyLimbs.Clear();
+        gameObject.GetComponentsInChildren(false, _copyLimbs);
+    }
 
     /// <summary>Switches the copying on with each limb's remembered drives, or off with limp drives (maximum forces kept).</summary>
     public void ChangeAnimState(bool state)

@@ -70,14 +70,25 @@ public sealed class RagdollEnemy : Component, IBulletHittable
     /// <summary>Called by the level right after the enemy is taken from its pool; the enemy keeps its state.</summary>
     public void OnSpawn() { }
 
+    // The parts and renderers found at the first start are those of this same tree, so they are kept.
+    protected override void OnRecycled(object? built)
+    {
+        _playerController = null;
+        isAnimatisng = false;
+        _diedAt = float.NaN;
+        _settled = false;
+    }
+
     protected override void Start()
     {
-        renderers = GetComponentsInChildren<Renderer>();
         var player = scene.FindWithTag(Tags.Player);
         _playerController = player?.GetComponent<PlayerController>();
-        _skinnedMeshRenderers = GetComponentsInChildren<SkinnedMeshRenderer>();
         if (target == null && player != null) target = player.transform;
         _animator = GetComponent<Animator>();
+        // A recycled enemy's tree is the one these were found in, as built, so they are found once.
+        if (_parts.Length > 0) return;
+        renderers = GetComponentsInChildren<Renderer>();
+        _skinnedMeshRenderers = GetComponentsInChildren<SkinnedMeshRenderer>();
         _parts = Array.FindAll(GetComponentsInChildren<Rigidbody>(), body => body.gameObject != gameObject);
     }
 

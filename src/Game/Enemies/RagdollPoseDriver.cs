@@ -35,6 +35,13 @@ public sealed class RagdollPoseDriver : Component
         body.isKinematic = _holding;
     }
 
+    // The carried parts are the builder's; only where the driver stands goes back to how it was built.
+    protected override void OnRecycled(object? built)
+    {
+        _holding = true;
+        _puppetStarted = false;
+    }
+
     protected override void FixedUpdate()
     {
         var animating = animator != null && animator.isActiveAndEnabled;

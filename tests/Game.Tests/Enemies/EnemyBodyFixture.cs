@@ -11,10 +11,10 @@ internal sealed class EnemyBodyFixture
 {
     public const float FrameTime = 1f / 60f;
 
-    public EnemyBodyFixture()
+    public EnemyBodyFixture(bool recycle = true)
     {
         Layers.Define(scene.Layers);
-        EnemyTemplate.Register(scene);
+        EnemyTemplate.Register(scene, recycle);
     }
 
     public Scene scene { get; } = new(seed: 3);

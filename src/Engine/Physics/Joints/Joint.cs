@@ -92,6 +92,13 @@ public abstract class Joint : Component
 
     protected internal override void OnDisable() => scene.Physics.Unregister(this);
 
+    // A recycled joint is built again as a new one is: its start and its connected anchor are taken at its first build.
+    protected internal override void OnRecycled(object? built)
+    {
+        _startCaptured = false;
+        startLocalRotation = Quaternion.Identity;
+    }
+
     /// <summary>Creates the Jitter constraints between the two actors' bodies.</summary>
     internal void Build(World world, PhysicsActor own, PhysicsActor? connected)
     {

@@ -5,7 +5,8 @@ using Hatchetfall.Engine.Physics.Ragdolls;
 namespace Hatchetfall.Game.Content.Templates;
 
 /// <summary>
-/// The ordinary enemy, pooled as "Enemy" (the pool grows because levels destroy their enemies).
+/// The ordinary enemy, pooled as "Enemy". Levels destroy their enemies; the pool takes each destroyed one
+/// back reset to its built state, so it grows only to the most enemies alive or being destroyed at once.
 /// A root at the soles carries the rules (<see cref="RagdollEnemy"/>), a small trigger at the feet (on a
 /// kinematic body, as it moves), the animator and the <see cref="GroundFollower"/>; under it stand an
 /// eleven-part ragdoll and a bare pose skeleton that the animator's "Walk" clip moves. While the
@@ -23,11 +24,11 @@ public static class EnemyTemplate
     private static readonly Color Tunic = new(0.78f, 0.22f, 0.18f);
     private static readonly Color Trousers = new(0.32f, 0.26f, 0.22f);
 
-    /// <summary>Sets up the enemy's layers and fragments and registers the pool "Enemy".</summary>
-    public static void Register(Scene scene)
+    /// <summary>Sets up the enemy's layers and fragments and registers the pool "Enemy" (recycling, unless asked not to).</summary>
+    public static void Register(Scene scene, bool recycle = true)
     {
         Prepare(scene);
-        scene.Pools.Register(PoolNames.Enemy, Build, 8, canGrow: true);
+        scene.Pools.Register(PoolNames.Enemy, Build, 8, canGrow: true, recycle);
     }
 
     /// <summary>One enemy built outside the pool, standing at a point and facing along a rotation, for scenes that place their own.</summary>
