@@ -10,7 +10,9 @@ namespace Hatchetfall.Engine;
 /// out a new root object standing for the same tree, reset to the state the builder left it in (objects'
 /// activity, names, tags, layers and local poses; components' enabled flags, copied fields and whatever
 /// each restores in <see cref="Component.OnRecycled"/>), whose components hear Awake, OnEnable and Start
-/// again, so that the pool does not build again. Only the root is new: the children, transforms and
+/// again, so that the pool does not build again. What a copied field refers to (a material, a list's
+/// items, an event's listeners) is the same object as before: a component whose state lives there resets
+/// it in OnRecycled, as the renderers, animators, joints and colliders do. Only the root is new: the children, transforms and
 /// components are the same objects as before, so a reference that must tell the destroyed instance from a
 /// later one holds its root object. An instance whose tree changed (a part destroyed, a component or child
 /// added) is destroyed for good. A take first finishes the destruction of the pool's instances that are to

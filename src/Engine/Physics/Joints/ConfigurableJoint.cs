@@ -96,6 +96,15 @@ public sealed class ConfigurableJoint : Joint
 
     private JointFrames _frames;
 
+    // The drive target is worked out again, as for a new joint, from the start its next build takes.
+    protected internal override void OnRecycled(object? built)
+    {
+        base.OnRecycled(built);
+        _driveTarget = default;
+        _targetWorkedOut = new Quaternion(float.NaN, float.NaN, float.NaN, float.NaN);
+        _startWorkedOut = default;
+    }
+
     private protected override void OnBuilt() => _frames = Frames(ownActor!, ownActor!.body!, connectedActor?.body);
 
     internal override void ApplyDrives(float step)
