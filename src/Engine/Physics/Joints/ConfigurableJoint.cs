@@ -79,20 +79,10 @@ public sealed class ConfigurableJoint : Joint
     }
 
     private Quaternion _driveTarget;
-    private Quaternion _targetWorkedOut = NotWorkedOut;
+
+    // Not a rotation, so that the first read works the target out.
+    private Quaternion _targetWorkedOut = new(float.NaN, float.NaN, float.NaN, float.NaN);
     private Quaternion _startWorkedOut;
-
-    /// <summary>Not a rotation, so that the first read works the target out.</summary>
-    private static readonly Quaternion NotWorkedOut = new(float.NaN, float.NaN, float.NaN, float.NaN);
-
-    // A recycled joint works its drive target out afresh, as a new one does.
-    protected internal override void OnRecycled(object? built)
-    {
-        base.OnRecycled(built);
-        _driveTarget = default;
-        _targetWorkedOut = NotWorkedOut;
-        _startWorkedOut = default;
-    }
 
     private JointFrames _frames;
 
