@@ -85,6 +85,32 @@ public sealed class ObjectPool
         }
     }
 
+    /// <summary>
+    /// Runs the waiting objects once through what a take would run, all out at once as at the busiest moment,
+    /// so that a first take allocates no more than a later one: their components hear Awake and OnEnable,
+    /// their bodies are built, and they go back into the pool inactive with their bodies parked, hearing
+    /// OnDisable. Nothing is drawn or stepped in between, and the calls and tasks their OnEnable scheduled are
+    /// stopped. Awake runs now instead of at the first take, so call this once the scene is built (not while
+    /// it loads), when what Awake looks for exists.
+    /// </summary>
+    public void WarmUp()
+    {
+        if (_scene.IsLoading) throw new InvalidOperationException($"Pool \"{name}\" cannot warm up while the scene loads.");
+        foreach (var gameObject in _available)
+        {
+            if (IsWaiting(gameObject)) gameObject.SetActive(true);
+        }
+        _scene.Physics.Flush();
+        foreach (var gameObject in _available)
+        {
+            if (!IsWaiting(gameObject) || !gameObject.activeSelf) continue;
+            gameObject.SetActive(false);
+            _scene.StopScheduledWork(gameObject);
+        }
+    }
+
+    private static bool IsWaiting(GameObject gameObject) => gameObject.inPool && !gameObject.destroyed && !gameObject.destroyRequested;
+
     /// <summary>Takes back <paramref name="successor"/>, the new root of a destroyed instance already reset to its built state.</summary>
     internal void Recycle(GameObject successor)
     {

@@ -252,7 +252,8 @@ public sealed partial class Scene
         }
     }
 
-    private void StopScheduledWork(GameObject gameObject)
+    /// <summary>Cancels the scheduled calls and stops the tasks of every component in the object's tree.</summary>
+    internal void StopScheduledWork(GameObject gameObject)
     {
         for (var i = 0; i < gameObject.components.Count; i++)
         {

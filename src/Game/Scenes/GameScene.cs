@@ -54,6 +54,8 @@ public static class GameScene
             ScreensTemplate.Build(scene);
         }
         FaceAlongPath(player.transform, levelManager.currentLevel.levelPath);
+        // The axes find the player when they wake, so they are woken once it stands.
+        scene.Pools.Get(AxeTemplate.Name).WarmUp();
         return scene;
     }
 
