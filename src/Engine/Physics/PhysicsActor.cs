@@ -37,6 +37,12 @@ internal sealed class PhysicsActor
     /// <summary>The shapes the body was last built with, each with its collider and that collider's shape version then.</summary>
     public List<BuiltShape> builtShapes { get; } = new();
 
+    /// <summary>
+    /// Whether some of the shapes the body was built with (<see cref="builtShapes"/>, from which its centre of mass
+    /// and inertia were worked out) were taken off it since.
+    /// </summary>
+    public bool massOutdated { get; set; }
+
     /// <summary>Whether the body waits out of the world (no shapes, static) for its object to come back.</summary>
     public bool parked { get; set; }
 
@@ -231,6 +237,7 @@ internal sealed class PhysicsActor
 
     private void ComputeMassProperties(List<RigidBodyShape> shapes)
     {
+        massOutdated = false;
         centerOfMass = Vector3.Zero;
         unitMass = 0f;
         unitInertia = JSymmetricMatrix.Zero;

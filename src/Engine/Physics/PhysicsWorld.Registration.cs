@@ -70,8 +70,36 @@ public sealed partial class PhysicsWorld
         collider.registered = false;
         _colliders.Remove(collider);
         if (collider.isTrigger) _triggers.Remove(collider);
-        Detach(collider);
+        if (!TryTakeShapesOff(collider)) Detach(collider);
     }
+
+    /// <summary>
+    /// A collider that leaves a built kinematic body takes its shapes off that body, which stays with its
+    /// joints and its other shapes, instead of having the body built anew. A kinematic body's motion does not
+    /// depend on its mass, so its centre of mass and inertia stay those it was built with (its shapes and
+    /// joints are placed about that centre): it is built anew before it moves as a dynamic body, and comes
+    /// back from parking only with all the colliders it was built with.
+    /// </summary>
+    private bool TryTakeShapesOff(Collider collider)
+    {
+        var actor = collider.actor;
+        if (actor?.body is not { } body || actor.parked || actor.dirty) return false;
+        if (actor.motionType != MotionType.Kinematic || body.MotionType != MotionType.Kinematic) return false;
+        foreach (var shape in collider.shapes)
+        {
+            if (shape.RigidBody != body) return false;
+        }
+        foreach (var shape in collider.shapes) body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+        actor.massOutdated = true;
+        ForgetShapes(collider);
+        actor.colliders.Remove(collider);
+        collider.actor = null;
+        _structureDirty = true;
+        return true;
+    }
+
+    /// <summary>Has the actor's body built anew at the next build (its shapes or mass no longer fit it).</summary>
+    internal void Rebuild(PhysicsActor actor) => MarkForRebuild(actor);
 
     internal void Register(Joint joint)
     {
@@ -241,6 +269,7 @@ public sealed partial class PhysicsWorld
             built.collider.shapes.Add(built.shape);
             _shapeOwners[built.shape.ShapeId] = built.collider;
         }
+        actor.massOutdated = false;
         actor.ApplyBodySettings(body, actor.rigidbody!);
         actor.MoveBodyTo(WorldPose.Of(actor.transform));
         actor.dampingStep = 0f;
