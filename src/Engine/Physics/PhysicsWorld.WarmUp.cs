@@ -17,7 +17,8 @@ public sealed partial class PhysicsWorld
     /// throwaway scene of ragdolls, boxes and a trigger runs through contacts, triggers, joint drives and
     /// queries at the normal and the slow-motion step (compiling that code), and, while this world holds
     /// no bodies yet (inside <see cref="Scene.Loading"/>), the same bodies are stepped once in this world's
-    /// Jitter2 world and removed again, which grows its internal collections. Leaves nothing behind.
+    /// Jitter2 world and removed again, which grows its internal collections; the lists that queue a step's
+    /// contacts get room too. Leaves nothing behind.
     /// </summary>
     public void WarmUp(int ragdolls = 6)
     {
@@ -27,6 +28,7 @@ public sealed partial class PhysicsWorld
         var physics = rehearsal.Physics;
         physics.Flush();
         if (bodyCount == 0) GrowCollections(physics);
+        ReserveEventRoom();
         for (var i = 0; i < 25; i++) physics.Step(0.02f);
         for (var i = 0; i < 25; i++) physics.Step(0.002f);
         var results = new List<Collider>();
@@ -34,15 +36,67 @@ public sealed partial class PhysicsWorld
         physics.OverlapSphere(RehearsalPlace, 2f, LayerTable.AllLayers, results);
     }
 
+    /// <summary>Contacts and trigger overlaps that one step can begin before the lists that queue them must grow.</summary>
+    private const int EventRoom = 256;
+
+    /// <summary>
+    /// Makes room in the lists that a step fills with the contacts and trigger overlaps it finds, for as many
+    /// as the fragments of a few broken bodies begin at once, so that such a step does not grow them.
+    /// </summary>
+    private void ReserveEventRoom()
+    {
+        _events.EnsureCapacity(EventRoom);
+        _predicted.EnsureCapacity(EventRoom);
+        _candidates.EnsureCapacity(EventRoom);
+        _queryCandidates.EnsureCapacity(EventRoom);
+        _triggerPairs.EnsureCapacity(EventRoom);
+        _previousTriggerPairs.EnsureCapacity(EventRoom);
+    }
+
+    /// <summary>
+    /// Copies of the rehearsal's bodies stepped side by side in the Jitter world: the contacts of a kill that
+    /// breaks a body into many fragments outnumber those of one rehearsal.
+    /// </summary>
+    private const int GrowthCopies = 3;
+
+    /// <summary>How far apart the copies of the rehearsal stand, so that each stays on its own ground.</summary>
+    private static readonly Vector3 GrowthCopySpacing = new(40f, 0f, 0f);
+
     /// <summary>Steps copies of the rehearsal's bodies in this world's Jitter world, then removes them.</summary>
     private void GrowCollections(PhysicsWorld rehearsal)
     {
         var world = JitterWorld;
         var copies = new List<RigidBody>();
-        rehearsal.CopyInto(world, copies, null);
+        for (var copy = 0; copy < GrowthCopies; copy++)
+        {
+            var first = copies.Count;
+            rehearsal.CopyInto(world, copies, null);
+            var offset = (GrowthCopySpacing * copy).ToJitter();
+            for (var i = first; i < copies.Count; i++) copies[i].Position += offset;
+        }
+        AddLooseBodies(world, copies);
         for (var i = 0; i < 20; i++) world.Step(MaximumSubstep, multiThread: false);
         foreach (var copy in copies) world.Remove(copy);
     }
+
+    /// <summary>
+    /// Small boxes resting apart on the ground of the last copy of the rehearsal: each stands alone, as the
+    /// fragments of a broken body do, so that Jitter2 keeps room for as many groups of touching bodies.
+    /// </summary>
+    private static void AddLooseBodies(World world, List<RigidBody> bodies)
+    {
+        var corner = RehearsalPlace + GrowthCopySpacing * (GrowthCopies - 1) - new Vector3(LooseBodyRows * 0.5f, 0f, LooseBodyRows * 0.5f);
+        for (var i = 0; i < LooseBodyRows * LooseBodyRows; i++)
+        {
+            var body = world.CreateRigidBody();
+            body.AddShape(new BoxShape(0.2f));
+            body.Position = (corner + new Vector3(i % LooseBodyRows, 0.1f, i / LooseBodyRows)).ToJitter();
+            bodies.Add(body);
+        }
+    }
+
+    /// <summary>The loose boxes stand in a square of this many rows, a metre apart: 144 of them.</summary>
+    private const int LooseBodyRows = 12;
 
     /// <summary>
     /// Creates in <paramref name="target"/> a copy of every body of this world (shapes, mass, pose,
