@@ -91,16 +91,28 @@ public sealed class ObjectPool
     /// their bodies are built, and they go back into the pool inactive with their bodies parked, hearing
     /// OnDisable. Nothing is drawn or stepped in between, and the calls and tasks their OnEnable scheduled are
     /// stopped. Awake runs now instead of at the first take, so call this once the scene is built (not while
-    /// it loads), when what Awake looks for exists.
+    /// it loads), when what Awake looks for exists. <see cref="ObjectPools.WarmUp"/> warms several pools at once.
     /// </summary>
     public void WarmUp()
+    {
+        WakeWaiting();
+        _scene.Physics.Flush();
+        PutWokenBack();
+    }
+
+    /// <summary>Activates every object waiting in the pool, leaving it in the pool: the first half of <see cref="WarmUp"/>.</summary>
+    internal void WakeWaiting()
     {
         if (_scene.IsLoading) throw new InvalidOperationException($"Pool \"{name}\" cannot warm up while the scene loads.");
         foreach (var gameObject in _available)
         {
             if (IsWaiting(gameObject)) gameObject.SetActive(true);
         }
-        _scene.Physics.Flush();
+    }
+
+    /// <summary>Deactivates the objects <see cref="WakeWaiting"/> activated and stops what they scheduled.</summary>
+    internal void PutWokenBack()
+    {
         foreach (var gameObject in _available)
         {
             if (!IsWaiting(gameObject) || !gameObject.activeSelf) continue;

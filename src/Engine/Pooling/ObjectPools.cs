@@ -24,6 +24,17 @@ public sealed class ObjectPools(Scene scene)
         return pool;
     }
 
+    /// <summary>
+    /// Warms the named pools up together (see <see cref="ObjectPool.WarmUp"/>): all their waiting objects are out
+    /// at once, as when axes and the effects of their hits are about at the same time.
+    /// </summary>
+    public void WarmUp(params ReadOnlySpan<string> names)
+    {
+        foreach (var name in names) Get(name).WakeWaiting();
+        scene.Physics.Flush();
+        foreach (var name in names) Get(name).PutWokenBack();
+    }
+
     public bool Has(string name) => _pools.ContainsKey(name);
 
     public ObjectPool Get(string name) =>

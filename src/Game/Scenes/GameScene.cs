@@ -13,6 +13,9 @@ namespace Hatchetfall.Game.Scenes;
 /// </summary>
 public static class GameScene
 {
+    /// <summary>The pools whose objects run their first hand-out while the scene loads, so that the first throws and hits allocate nothing.</summary>
+    private static readonly string[] WarmedPools = [AxeTemplate.Name, PoolNames.DestroyParticle, PoolNames.Hit_Text, PoolNames.CoinBurst];
+
     public static Scene Build(GameSceneOptions options)
     {
         SoundRecipes.Prepare();
@@ -54,8 +57,8 @@ public static class GameScene
             ScreensTemplate.Build(scene);
         }
         FaceAlongPath(player.transform, levelManager.currentLevel.levelPath);
-        // The axes find the player when they wake, so they are woken once it stands.
-        scene.Pools.Get(AxeTemplate.Name).WarmUp();
+        // The axes find the player when they wake, so the pools are woken once it stands.
+        scene.Pools.WarmUp(WarmedPools);
         return scene;
     }
 
