@@ -120,11 +120,18 @@ internal static class PhysicsBenchmark
         return scene;
     }
 
-    /// <summary>The bridge's bodies, shapes, masses and joint constraints, rebuilt in a world of their own.</summary>
+    /// <summary>The bridge's bodies, shapes, masses and joint constraints, rebuilt in a world of their own with the bridge's solver and continuous-detection settings.</summary>
     private static World MirrorWorld(PhysicsWorld physics)
     {
         var filter = new JointedPairFilter();
-        var world = new World { SubstepCount = 1, AllowDeactivation = false, BroadPhaseFilter = filter, SolveMode = SolveMode.Deterministic };
+        var world = new World
+        {
+            SubstepCount = 1,
+            AllowDeactivation = false,
+            BroadPhaseFilter = filter,
+            SolveMode = SolveMode.Deterministic,
+            CcdIterations = physics.JitterWorld.CcdIterations,
+        };
         physics.CopyInto(world, new List<RigidBody>(), filter.Add);
         return world;
     }

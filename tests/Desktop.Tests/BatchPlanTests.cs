@@ -6,6 +6,7 @@ using Camera = Hatchetfall.Engine.Rendering.Camera;
 
 namespace Hatchetfall.Desktop.Tests;
 
+[Collection(AllocationCountCollection.Name)]
 public class BatchPlanTests
 {
     private readonly Scene _scene = new();

@@ -2,6 +2,7 @@ using Hatchetfall.Desktop.Hosting;
 
 namespace Hatchetfall.Desktop.Tests;
 
+[Collection(AllocationCountCollection.Name)]
 public class FrameTimeHistogramTests
 {
     [Theory]

@@ -2,6 +2,7 @@ using Hatchetfall.Desktop.Drawing;
 
 namespace Hatchetfall.Desktop.Tests;
 
+[Collection(AllocationCountCollection.Name)]
 public class NativeTextTests
 {
     [Fact]

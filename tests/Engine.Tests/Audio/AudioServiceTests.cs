@@ -2,6 +2,7 @@ using Hatchetfall.Engine.Audio;
 
 namespace Hatchetfall.Engine.Tests.Audio;
 
+[Collection(AllocationCountCollection.Name)]
 public class AudioServiceTests
 {
     private static AudioClip Clip(string name, int maxVoices = 3, float seconds = 2f) =>

@@ -6,6 +6,7 @@ using static Hatchetfall.Engine.Tests.Physics.PhysicsFixture;
 
 namespace Hatchetfall.Engine.Tests.Fragmentation;
 
+[Collection(AllocationCountCollection.Name)]
 public class MeshExploderTests
 {
     private static readonly Color Red = new(0.9f, 0.1f, 0.1f);

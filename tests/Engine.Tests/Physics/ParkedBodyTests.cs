@@ -4,6 +4,7 @@ using static Hatchetfall.Engine.Tests.Physics.PhysicsFixture;
 
 namespace Hatchetfall.Engine.Tests.Physics;
 
+[Collection(AllocationCountCollection.Name)]
 public class ParkedBodyTests
 {
     [Fact]

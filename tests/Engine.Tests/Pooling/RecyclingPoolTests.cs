@@ -5,6 +5,7 @@ using Hatchetfall.Engine.Rendering;
 
 namespace Hatchetfall.Engine.Tests;
 
+[Collection(AllocationCountCollection.Name)]
 public class RecyclingPoolTests
 {
     private const float FrameTime = 1f / 60f;

@@ -3,6 +3,7 @@ using Hatchetfall.Engine.Animation;
 
 namespace Hatchetfall.Engine.Tests.Rendering;
 
+[Collection(AllocationCountCollection.Name)]
 public class AnimatorTests
 {
     private const float Frame = 0.1f;

@@ -6,6 +6,7 @@ namespace Hatchetfall.Engine.Tests;
 /// The frame loop calls Update only on enabled components of active objects, in creation order,
 /// and switching components on and off in the middle of a pass acts as if each were tested when reached.
 /// </summary>
+[Collection(AllocationCountCollection.Name)]
 public class UpdateDispatchTests
 {
     private const float FrameTime = 0.02f;

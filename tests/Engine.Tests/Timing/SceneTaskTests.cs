@@ -2,6 +2,7 @@ using System.Collections;
 
 namespace Hatchetfall.Engine.Tests;
 
+[Collection(AllocationCountCollection.Name)]
 public class SceneTaskTests
 {
     /// <summary>Starts a task whenever enabled that counts the physics steps it is resumed after.</summary>
