@@ -88,6 +88,9 @@ public sealed class ObjectPool
         {
             var gameObject = Create();
             gameObject.inPool = true;
+            // The pool is built while the scene loads; a recycling pool's instances are built to be taken many
+            // times, so their physics bodies are built now too, parked, rather than on their first take.
+            if (recycles) _scene.Physics.Prebuild(gameObject);
             _available.Push(gameObject);
         }
     }
