@@ -39,6 +39,9 @@ public abstract class Collider : Component
     internal PhysicsActor? actor { get; set; }
     internal bool registered { get; set; }
 
+    /// <summary>The static body kept while the collider is away, to come back without a rebuild.</summary>
+    internal PhysicsActor? parkedActor { get; set; }
+
     /// <summary>Changes at each registration, so that contacts recorded in an earlier life never match a later one.</summary>
     internal long registrationId { get; set; }
 
@@ -58,6 +61,8 @@ public abstract class Collider : Component
     protected internal override void OnEnable() => scene.Physics.Register(this);
 
     protected internal override void OnDisable() => scene.Physics.Unregister(this);
+
+    internal override void OnFinished() => scene.Physics.Discard(this);
 
     protected internal override object? CaptureBuiltState() => new BuiltCollider(_isTrigger, shapeVersion);
 

@@ -49,9 +49,22 @@ public sealed partial class PhysicsWorld
     {
         if (rigidbody.parkedActor is not { } actor) return;
         rigidbody.parkedActor = null;
+        Discard(actor);
+    }
+
+    /// <summary>Removes for good the static body a destroyed (or no longer static) collider kept parked.</summary>
+    internal void Discard(Collider collider)
+    {
+        if (collider.parkedActor is not { } actor) return;
+        collider.parkedActor = null;
+        Discard(actor);
+    }
+
+    private void Discard(PhysicsActor actor)
+    {
         if (actor.body != null && _world is { IsDisposed: false }) _world.Remove(actor.body);
         actor.body = null;
-        parkedCount--;
+        CountParked(actor, -1);
     }
 
     internal void Register(Collider collider)
@@ -64,12 +77,19 @@ public sealed partial class PhysicsWorld
         _structureDirty = true;
     }
 
+    /// <summary>A static collider that leaves the world while its object is away keeps its Jitter body, parked, as a rigid body does.</summary>
     internal void Unregister(Collider collider)
     {
         if (!collider.registered) return;
         collider.registered = false;
         _colliders.Remove(collider);
         if (collider.isTrigger) _triggers.Remove(collider);
+        if (collider.actor is { isStatic: true, body: not null } own && own.staticCollider == collider && own.builtShapes.Count > 0)
+        {
+            Park(own);
+            collider.parkedActor = own;
+            return;
+        }
         if (!TryTakeShapesOff(collider)) Detach(collider);
     }
 
@@ -145,7 +165,11 @@ public sealed partial class PhysicsWorld
             var owner = FindOwningBody(collider)?.actor;
             if (owner == null)
             {
-                owner = collider.actor is { isStatic: true } own && own.staticCollider == collider ? own : CreateStaticActor(collider);
+                owner = collider.actor is { isStatic: true } own && own.staticCollider == collider ? own : StaticActorFor(collider);
+            }
+            else
+            {
+                Discard(collider);
             }
             if (collider.actor == owner) continue;
             Detach(collider);
@@ -153,6 +177,17 @@ public sealed partial class PhysicsWorld
             MarkForRebuild(owner);
             collider.actor = owner;
         }
+    }
+
+    /// <summary>The static body the collider kept parked, back in the world, or a new one.</summary>
+    private PhysicsActor StaticActorFor(Collider collider)
+    {
+        if (collider.parkedActor is not { } actor) return CreateStaticActor(collider);
+        collider.parkedActor = null;
+        MarkForRebuild(actor);
+        _actors.Add(actor);
+        _orderDirty = true;
+        return actor;
     }
 
     private PhysicsActor CreateStaticActor(Collider collider)
@@ -242,8 +277,14 @@ public sealed partial class PhysicsWorld
             body.MotionType = MotionType.Static;
         }
         actor.parked = true;
-        parkedCount++;
+        CountParked(actor, 1);
         LeaveParked(actor);
+    }
+
+    private void CountParked(PhysicsActor actor, int change)
+    {
+        if (actor.isStatic) parkedStaticCount += change;
+        else parkedCount += change;
     }
 
     private void LeaveParked(PhysicsActor actor)
@@ -261,7 +302,7 @@ public sealed partial class PhysicsWorld
         if (!actor.CanRevive()) return false;
         var body = actor.body!;
         actor.parked = false;
-        parkedCount--;
+        CountParked(actor, -1);
         body.MotionType = actor.motionType;
         foreach (var built in actor.builtShapes)
         {
@@ -270,11 +311,15 @@ public sealed partial class PhysicsWorld
             _shapeOwners[built.shape.ShapeId] = built.collider;
         }
         actor.massOutdated = false;
-        actor.ApplyBodySettings(body, actor.rigidbody!);
+        var rigidbody = actor.rigidbody;
+        if (rigidbody != null) actor.ApplyBodySettings(body, rigidbody);
         actor.MoveBodyTo(WorldPose.Of(actor.transform));
         actor.dampingStep = 0f;
-        actor.rigidbody!.TransferPendingMotion(body);
-        body.SetActivationState(true);
+        if (rigidbody != null)
+        {
+            rigidbody.TransferPendingMotion(body);
+            body.SetActivationState(true);
+        }
         RecordSyncedPose(actor);
         MarkJointsForBuild();
         return true;
@@ -284,7 +329,7 @@ public sealed partial class PhysicsWorld
     private void Unpark(PhysicsActor actor)
     {
         actor.parked = false;
-        parkedCount--;
+        CountParked(actor, -1);
         _world!.Remove(actor.body!);
         actor.body = null;
         actor.builtShapes.Clear();

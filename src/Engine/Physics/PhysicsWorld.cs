@@ -110,10 +110,13 @@ public sealed partial class PhysicsWorld
     internal IReadOnlyList<Joint> Joints => _joints;
 
     /// <summary>Bodies taking part in the Jitter world, the world's fixed body included; parked bodies do not.</summary>
-    internal int JitterBodyCount => (_world?.RigidBodies.Count ?? 0) - parkedCount;
+    internal int JitterBodyCount => (_world?.RigidBodies.Count ?? 0) - parkedCount - parkedStaticCount;
 
     /// <summary>Bodies kept parked, out of the world, for their objects to come back.</summary>
     internal int parkedCount { get; private set; }
+
+    /// <summary>Static bodies kept parked for colliders whose objects are away (a level not shown).</summary>
+    internal int parkedStaticCount { get; private set; }
 
     /// <summary>The nearest enabled rigid body in the world on the collider's object or its ancestors.</summary>
     internal static Rigidbody? FindOwningBody(Collider collider)

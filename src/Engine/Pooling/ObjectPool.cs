@@ -47,7 +47,13 @@ public sealed class ObjectPool
     public int CreatedCount { get; private set; }
     public int AvailableCount => _available.Count;
 
-    public GameObject? Take(Vector3 position, Quaternion rotation)
+    public GameObject? Take(Vector3 position, Quaternion rotation) => Take(position, rotation, null);
+
+    /// <summary>
+    /// Takes an object, places it under <paramref name="parent"/> (when given) at a world position and rotation,
+    /// and only then activates it, so that it wakes where it belongs, and stays inactive under an inactive parent.
+    /// </summary>
+    public GameObject? Take(Vector3 position, Quaternion rotation, Transform? parent)
     {
         if (recycles) _scene.RecycleDestroyRequested(this);
         var gameObject = NextAvailable();
@@ -61,6 +67,7 @@ public sealed class ObjectPool
             gameObject = Create();
         }
         gameObject.inPool = false;
+        if (parent != null) gameObject.transform.SetParent(parent, worldPositionStays: false);
         gameObject.transform.SetPositionAndRotation(position, rotation);
         gameObject.SetActive(true);
         return gameObject;
@@ -81,6 +88,9 @@ public sealed class ObjectPool
         {
             var gameObject = Create();
             gameObject.inPool = true;
+            // The pool is built while the scene loads; a recycling pool's instances are built to be taken many
+            // times, so their physics bodies are built now too, parked, rather than on their first take.
+            if (recycles) _scene.Physics.Prebuild(gameObject);
             _available.Push(gameObject);
         }
     }

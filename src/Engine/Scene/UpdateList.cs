@@ -13,6 +13,7 @@ internal sealed class UpdateList
     private readonly List<Component> _items = new();
     private bool _running;
     private int _cursor;
+    private long _cursorSequence;
     private int _members;
 
     /// <summary>Number of live components in the list.</summary>
@@ -37,7 +38,9 @@ internal sealed class UpdateList
         if (index >= 0) return;
         index = ~index;
         _items.Insert(index, component);
-        if (_running && index <= _cursor) _cursor++;
+        // Compared by creation order, not by index: once the current component has left, the one that
+        // sorts into its place (itself again, or one made before it) belongs to the part already passed.
+        if (_running && component.sequence <= _cursorSequence) _cursor++;
     }
 
     public void Remove(Component component)
@@ -58,6 +61,7 @@ internal sealed class UpdateList
             for (_cursor = 0; _cursor < _items.Count; _cursor++)
             {
                 var component = _items[_cursor];
+                _cursorSequence = component.sequence;
                 // A component made during the pass has not started: its first update comes after its Start.
                 if (component.started) hook.Call(component);
             }

@@ -185,7 +185,7 @@ public static class LevelBuilder
         place.transform.SetPositionAndRotation(marker.position, Rotation.Euler(0f, marker.yaw, 0f));
         var spawn = place.AddComponent<HeavyEnemySpawn>();
         var accent = HexColor.Parse(theme.enemy);
-        spawn.build = under => HeavyEnemyTemplate.Build(scene, under, marker, accent);
+        spawn.build = holder => HeavyEnemyTemplate.Fill(holder, marker, accent);
         spawn.Restore();
     }
 

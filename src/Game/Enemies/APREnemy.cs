@@ -51,7 +51,9 @@ public sealed class APREnemy : Component, IBulletHittable
 
     private readonly GameObject[] _explodeOrder = new GameObject[7];
     private bool _deathCounted;
-    private Action? _hideHeadshot;
+    private readonly Action _hideHeadshot;
+
+    public APREnemy() => _hideHeadshot = HideHeadshot;
 
     /// <summary>The controller that carries the body; found when first activated.</summary>
     public ActiveRagdollController? controller => _controller;
@@ -59,6 +61,16 @@ public sealed class APREnemy : Component, IBulletHittable
     bool IBulletHittable.dead => isDead;
 
     protected override void OnEnable() => ResetEnemyValues();
+
+    protected override void OnRecycled(object? built)
+    {
+        _uiManager = null!;
+        _controller = null;
+        player = null!;
+        hitParticle = null;
+        diff = Vector3.Zero;
+        Array.Clear(_explodeOrder);
+    }
 
     protected override void Start()
     {
@@ -212,7 +224,6 @@ public sealed class APREnemy : Component, IBulletHittable
     {
         var label = _uiManager.txtHeadshot.gameObject;
         label.SetActive(true);
-        _hideHeadshot ??= HideHeadshot;
         scene.Tweens.ShakeScale(label.transform, HeadshotShakeDuration, 1f, HeadshotShakeVibrato, 90f, true, _hideHeadshot);
         headObject.SetActive(useExploder);
         if (explodeKill || explosiveKillOnHeadshot) ExplodeAll();

@@ -149,4 +149,58 @@ public class ParkedBodyTests
         Assert.Equal(bodies - 1, scene.Physics.JitterWorld.RigidBodies.Count);
         Assert.Equal(0, scene.Physics.parkedCount);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void StaticGeometryAwayWithItsLevelKeepsItsJitterBodyAndStopsThingsOnlyWhileShown(bool movedWhileAway)
+    {
+        var scene = NewScene();
+        var level = scene.CreateGameObject("Level");
+        var floor = scene.CreateGameObject("Floor", level.transform);
+        floor.transform.localScale = new Vector3(10f, 1f, 10f);
+        var collider = floor.AddComponent<BoxCollider>();
+        scene.Tick(0.02f);
+        var jitterBody = collider.actor!.body;
+        var shapes = scene.Physics.JitterWorld.RigidBodies.Count;
+
+        level.SetActive(false);
+        scene.Tick(0.02f);
+        Assert.False(scene.Physics.Raycast(new Ray(new Vector3(0f, 3f, 0f), -Vector3.UnitY), out _, 5f));
+        Assert.Equal(1, scene.Physics.parkedStaticCount);
+        if (movedWhileAway) level.transform.position = new Vector3(0f, -1f, 0f);
+        level.SetActive(true);
+        var ball = Sphere(scene, new Vector3(0f, 2f, 0f), 0.1f);
+        Run(scene, 1.5f);
+
+        Assert.Same(jitterBody, collider.actor!.body);
+        Assert.Equal(shapes + 1, scene.Physics.JitterWorld.RigidBodies.Count);
+        Assert.Equal(0, scene.Physics.parkedStaticCount);
+        var top = movedWhileAway ? -0.5f : 0.5f;
+        Assert.InRange(ball.transform.position.Y, top + 0.05f, top + 0.15f);
+    }
+
+    [Fact]
+    public void ParkedStaticGeometryLeavesTheJitterWorldWhenDestroyedOrGivenABody()
+    {
+        var scene = NewScene();
+        var wall = scene.CreateGameObject("Wall");
+        wall.AddComponent<BoxCollider>();
+        var post = scene.CreateGameObject("Post");
+        post.AddComponent<BoxCollider>();
+        scene.Tick(0.02f);
+        var bodies = scene.Physics.JitterWorld.RigidBodies.Count;
+
+        wall.SetActive(false);
+        post.SetActive(false);
+        scene.Tick(0.02f);
+        scene.Destroy(wall);
+        post.AddComponent<Rigidbody>();
+        post.SetActive(true);
+        scene.Tick(0.02f);
+
+        Assert.Equal(0, scene.Physics.parkedStaticCount);
+        Assert.Equal(bodies - 1, scene.Physics.JitterWorld.RigidBodies.Count);
+        Assert.NotNull(post.GetComponent<BoxCollider>()!.attachedRigidbody);
+    }
 }

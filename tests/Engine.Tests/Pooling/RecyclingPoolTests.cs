@@ -150,6 +150,30 @@ public class RecyclingPoolTests
         Assert.All(secondSet, raider => Assert.True(raider.activeInHierarchy && raider.GetComponent<Holder>()!.hasStarted));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void APrewarmedInstanceOfARecyclingPoolHasItsBodyBuiltWithThePoolAndRevivedOnItsFirstTake(bool recycle)
+    {
+        var scene = new Scene();
+        var pool = scene.Pools.Register("Raider", Build, initialSize: 1, recycle: recycle);
+        Assert.Equal(recycle ? 1 : 0, scene.Physics.parkedCount);
+
+        var raider = pool.Take(new Vector3(5f, 0f, 0f), Quaternion.Identity)!;
+        var arm = raider.GetComponent<Holder>()!.arm.gameObject.GetComponent<Rigidbody>()!;
+        var prebuilt = arm.actor?.body;
+        scene.Tick(0.02f);
+
+        Assert.Equal(recycle, prebuilt != null);
+        if (recycle) Assert.Same(prebuilt, arm.body);
+        Assert.Equal(0, scene.Physics.parkedCount);
+        Assert.True(scene.Physics.Raycast(new Ray(new Vector3(5f, 3f, 0f), -Vector3.UnitY), out var hit, 5f));
+        Assert.Same(arm.GetComponent<BoxCollider>(), hit.collider);
+        Assert.Equal(1.5f, hit.point.Y, 3);
+        scene.Unload();
+        Assert.Equal(0, scene.Physics.parkedCount);
+    }
+
     [Fact]
     public void ARecycledInstanceComesBackWithTheSameBodyAndUnloadsWithTheScene()
     {

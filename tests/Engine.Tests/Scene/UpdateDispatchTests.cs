@@ -29,6 +29,8 @@ public class UpdateDispatchTests
         { "", "b", "deactivate", "c", "a b d", "a b d" },
         { "", "c", "destroy", "b", "a b c d", "a c d" },
         { "", "b", "create", "", "a b c d", "a b c d new" },
+        { "", "b", "toggle", "b", "a b c d", "a b c d" },
+        { "b", "c", "hand over", "b", "a c d", "a b d" },
     };
 
     [Theory]
@@ -161,6 +163,8 @@ public class UpdateDispatchTests
         {
             case "disable": target!.enabled = false; break;
             case "enable": target!.enabled = true; break;
+            case "toggle": target!.enabled = false; target.enabled = true; break;
+            case "hand over": actor.enabled = false; target!.enabled = true; break;
             case "deactivate": target!.gameObject.SetActive(false); break;
             case "destroy": actor.scene.Destroy(target!.gameObject); break;
             case "create": actor.scene.CreateGameObject("new").AddComponent(new ScriptedUpdater { label = "new", heard = actor.heard }); break;

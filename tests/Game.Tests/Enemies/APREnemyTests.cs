@@ -220,6 +220,7 @@ public class APREnemyTests
         GameManager.Instance!.StartGame();
         game.Frames(1);
         var first = game.heavy;
+        var firstRoot = first.gameObject;
         Hit(first, Tags.Head, first.headObject);
         game.Frames(3);
         Assert.True(first.isDead);
@@ -233,7 +234,7 @@ public class APREnemyTests
         game.Frames(3);
 
         var boss = game.heavy;
-        Assert.NotSame(first, boss);
+        Assert.NotSame(firstRoot, boss.gameObject);
         Assert.False(boss.isDead);
         Assert.Equal(10, boss.health);
         Assert.False(boss.controller!.isLimp);

@@ -4,6 +4,9 @@ using System.Reflection;
 using System.Text;
 using System.Text.RegularExpressions;
 using Hatchetfall.Engine.Physics;
+using Hatchetfall.Game.Content.Levels;
+using Hatchetfall.Game.Content.Templates;
+using Hatchetfall.Game.World;
 
 namespace Hatchetfall.Game.Tests.Enemies;
 
@@ -53,6 +56,78 @@ public sealed class EnemyRecyclingTests
         }
 
         Assert.True(largest < 1e-3f, $"a part of the recycled enemy strayed {largest} m from the fresh one's");
+    }
+
+    [Theory]
+    [InlineData(HeavyLife.Standing)]
+    [InlineData(HeavyLife.Killed)]
+    [InlineData(HeavyLife.Shattered)]
+    [InlineData(HeavyLife.Blasted)]
+    [InlineData(HeavyLife.Fallen)]
+    public void ARecycledHeavyStartsInTheStateOfAFreshlyBuiltOne(HeavyLife life)
+    {
+        var recycled = HeavySecondLife(recycle: true, life, (game, heavy) => (game.scene.Pools.Get(YardSpawn).RecycledCount, StateOf(heavy)));
+        var fresh = HeavySecondLife(recycle: false, life, (game, heavy) => (game.scene.Pools.Get(YardSpawn).RecycledCount, StateOf(heavy)));
+
+        Assert.Equal(1, recycled.RecycledCount);
+        Assert.Equal(0, fresh.RecycledCount);
+        Assert.Equal(fresh.Item2, recycled.Item2);
+    }
+
+    [Theory]
+    [InlineData(HeavyLife.Standing)]
+    [InlineData(HeavyLife.Killed)]
+    [InlineData(HeavyLife.Blasted)]
+    public void ARecycledHeavyMovesAsAFreshlyBuiltOneDoes(HeavyLife life)
+    {
+        var recycled = HeavySecondLife(recycle: true, life, PartPathsOverTwoSeconds);
+        var fresh = HeavySecondLife(recycle: false, life, PartPathsOverTwoSeconds);
+
+        var largest = 0f;
+        for (var i = 0; i < fresh.Count; i++) largest = Math.Max(largest, Vector3.Distance(fresh[i], recycled[i]));
+        Assert.Equal(fresh.Count, recycled.Count);
+        Assert.True(largest < 1e-3f, $"a part of the recycled heavy strayed {largest} m from the fresh one's");
+    }
+
+    /// <summary>Where each part of the heavy is, frame by frame over two seconds; hurt, it walks at the player, so that the gait and the steering run too.</summary>
+    private static List<Vector3> PartPathsOverTwoSeconds(HeavyFixture game, APREnemy heavy)
+    {
+        var parts = heavy.GetComponentsInChildren<Rigidbody>();
+        heavy.health--;
+        var positions = new List<Vector3>();
+        for (var frame = 0; frame < 120; frame++)
+        {
+            game.Frames(1);
+            foreach (var part in parts) positions.Add(part.transform.position);
+        }
+        return positions;
+    }
+
+    [Fact]
+    public void TheBossBarOfARestartedLevelFollowsTheNewBoss()
+    {
+        using var game = HeavyFixture.Create("""{ "position": [0, 0, -30], "yaw": 0, "isBoss": true, "defaultHealth": 10 }""");
+        GameManager.Instance!.StartGame();
+        game.Frames(1);
+        var first = game.heavy;
+        var firstRoot = first.gameObject;
+        for (var i = 0; i < 6; i++) first.HitEffect(first.chestObject.transform.position, Tags.Chest, first.chestObject, false, Vector3.UnitZ);
+        game.Frames(2);
+
+        GameManager.Instance.EndGame(false);
+        LevelManager.Instance!.PrepareLevel();
+        GameManager.Instance.StartGame();
+        game.Frames(2);
+        var boss = game.heavy;
+        Assert.NotSame(firstRoot, boss.gameObject);
+        Assert.False(game.screens.bossSlider.gameObject.activeSelf);
+
+        boss.HitEffect(boss.chestObject.transform.position, Tags.Chest, boss.chestObject, false, Vector3.UnitZ);
+
+        Assert.True(game.screens.bossSlider.gameObject.activeSelf);
+        Assert.Equal(1f, game.screens.bossSlider.value, 4);
+        Assert.Equal(9, boss.health);
+        Assert.False(GameObject.Exists(firstRoot));
     }
 
     [Fact]
@@ -195,8 +270,52 @@ public sealed class EnemyRecyclingTests
     /// <summary>How the first enemy's life ends before it is destroyed: walking still, killed (and left until its body sleeps), or killed by a shattering hit.</summary>
     public enum Life { Walking, Killed, KilledAndAsleep, Shattered }
 
+    private const string YardSpawn = "Yard Heavy";
+
+    /// <summary>
+    /// What <paramref name="observe"/> sees of the heavy that a spawn of its own in the heavies' yard puts in the
+    /// place of one whose first life ended as <paramref name="life"/> says, one frame on: with recycling the first
+    /// one's tree; without, a fresh one. The yard's scene is unloaded afterwards, as the game's singletons allow
+    /// one such scene at a time.
+    /// </summary>
+    private static T HeavySecondLife<T>(bool recycle, HeavyLife life, Func<HeavyFixture, APREnemy, T> observe)
+    {
+        var place = life == HeavyLife.Fallen ? new Vector3(40f, 0f, -30f) : new Vector3(3f, 0f, -30f);
+        using var game = HeavyFixture.Create("", barrels: life == HeavyLife.Blasted ? """{ "position": [1, 0, -30] }""" : "");
+        var spawn = game.scene.CreateGameObject(YardSpawn).AddComponent<HeavyEnemySpawn>();
+        spawn.transform.SetPositionAndRotation(place, Rotation.Euler(0f, 20f, 0f));
+        var marker = new BossEnemyMarker { position = place, yaw = 20f };
+        spawn.build = holder => HeavyEnemyTemplate.Fill(holder, marker, Color.white);
+        spawn.recycle = recycle;
+        spawn.Restore();
+        game.Frames(30);
+        var first = spawn.current!;
+        switch (life)
+        {
+            case HeavyLife.Killed:
+                for (var i = 0; i < 3; i++) first.HitEffect(first.chestObject.transform.position, Tags.Chest, first.chestObject, false, Vector3.UnitZ);
+                break;
+            case HeavyLife.Shattered:
+                first.HitEffect(first.leftArmObject.transform.position, Tags.LArm, first.leftArmObject, true, Vector3.UnitZ);
+                first.HitEffect(first.headObject.transform.position, Tags.Head, first.headObject, true, Vector3.UnitZ);
+                break;
+            case HeavyLife.Blasted:
+                game.scene.FindFirstObjectByType<Barrel>()!.Explode();
+                break;
+        }
+        game.Seconds(life == HeavyLife.Fallen ? 2.5f : 1.5f);
+        Assert.Equal(life != HeavyLife.Standing, first.isDead);
+        game.scene.Time.SetTimeScale(1f);
+        spawn.Restore();
+        game.Frames(1);
+        return observe(game, spawn.current!);
+    }
+
+    /// <summary>How a heavy's first life ends before its spawn restores it.</summary>
+    public enum HeavyLife { Standing, Killed, Shattered, Blasted, Fallen }
+
     /// <summary>Every field of every component of the enemy, with references into its tree named by path, as text.</summary>
-    private static string StateOf(RagdollEnemy enemy)
+    private static string StateOf(Component enemy)
     {
         var text = new StringBuilder();
         var paths = new Dictionary<object, string>(ReferenceEqualityComparer.Instance);

@@ -15,6 +15,26 @@ public class EnemyTemplateTests
     private static float Pitch(Transform part) => Rotation.ToEuler(part.localRotation).X is var x && x > 180f ? x - 360f : x;
 
     [Fact]
+    public void AnEnemyDrawsWithMaterialsOfItsOwnFromTheStartSoThatGrowingFatOrDyingMakesNone()
+    {
+        var world = new EnemyBodyFixture();
+        world.Ground();
+        var enemy = world.Spawn(Vector3.Zero);
+        var renderers = enemy.GetComponentsInChildren<Renderer>();
+        var drawn = renderers.Select(r => r.materialForDrawing).ToList();
+        Assert.All(renderers, r => Assert.Same(r.materialForDrawing, r.material));
+        Assert.Equal(drawn.Count, drawn.Distinct().Count());
+
+        world.Frames(3);
+        var chest = Part(enemy, "Chest").gameObject;
+        for (var i = 0; i < 4; i++) enemy.HitEffect(chest.transform.position, Tags.Chest, chest, false, Vector3.UnitZ);
+        world.Frames(3);
+
+        Assert.Equal(drawn, renderers.Select(r => r.materialForDrawing));
+        Assert.True(enemy.currentFat > 0f);
+    }
+
+    [Fact]
     public void AnEnemyIsAnElevenPartRagdollUnderARootWithTheRulesConfigured()
     {
         var world = new EnemyBodyFixture();

@@ -73,6 +73,7 @@ public sealed class ActiveRagdollController : Component
     private static readonly JointDrive Limp = new(0f, 2f, float.MaxValue);
 
     private float _heading;
+    private float _builtHeading;
     private float _phase;
     private bool _limp;
     private float _legReach;
@@ -132,6 +133,7 @@ public sealed class ActiveRagdollController : Component
         ArgumentNullException.ThrowIfNull(built);
         ragdoll = built;
         _heading = Yaw(built.pelvis.transform.forward);
+        _builtHeading = _heading;
         _legReach = built.pelvis.restPoint.Y * 1.15f;
         _mass = 0f;
         foreach (var part in built.parts) _mass += part.rigidbody.mass;
@@ -149,6 +151,15 @@ public sealed class ActiveRagdollController : Component
             part.joint.angularYZDrive = Limp;
             part.joint.targetRotation = Quaternion.Identity;
         }
+    }
+
+    /// <summary>Back to the standing body it took charge of: its first heading, the gait at rest, not limp, not yet grounded.</summary>
+    protected internal override void OnRecycled(object? built)
+    {
+        _heading = _builtHeading;
+        _phase = 0f;
+        _limp = false;
+        isGrounded = false;
     }
 
     protected internal override void FixedUpdate()

@@ -116,6 +116,10 @@ public static class EnemyTemplate
 
         var follower = root.AddComponent<GroundFollower>();
         follower.groundMask = Layers.GroundMask | Layers.DefaultMask;
+
+        // The enemy grows fat through each renderer's own material from its first frame on: they are made with
+        // the enemy, while the level loads, rather than in the first frame it walks.
+        foreach (var renderer in root.GetComponentsInChildren<Renderer>(includeInactive: true)) _ = renderer.material;
     }
 
     /// <summary>

@@ -32,8 +32,21 @@ public static class HeavyEnemyTemplate
     /// <summary>Builds a heavy (or, for a boss marker, the warlord) standing at the marker under <paramref name="parent"/>.</summary>
     public static APREnemy Build(Scene scene, Transform parent, BossEnemyMarker marker, Color accent)
     {
-        var holder = scene.CreateGameObject(marker.isBoss ? "Boss" : "Heavy Enemy", parent);
+        var holder = scene.CreateGameObject("", parent);
         holder.SetActive(false);
+        var enemy = Fill(holder, marker, accent);
+        holder.SetActive(true);
+        return enemy;
+    }
+
+    /// <summary>
+    /// Builds the enemy of <paramref name="marker"/> into <paramref name="holder"/>, an inactive object that
+    /// stands at the marker's place: its body at the marker, the controller and the rules on the holder.
+    /// </summary>
+    public static APREnemy Fill(GameObject holder, BossEnemyMarker marker, Color accent)
+    {
+        var scene = holder.scene;
+        holder.name = marker.isBoss ? "Boss" : "Heavy Enemy";
         var height = marker.isBoss ? BossHeight : HeavyHeight;
         var settings = ActiveRagdollController.StandingSettings(height, Layers.Player_1Number);
         var ragdoll = HumanoidRagdoll.Build(scene, marker.position, Rotation.Euler(0f, marker.yaw, 0f), settings, holder.transform, "Body");
@@ -62,7 +75,6 @@ public static class HeavyEnemyTemplate
         enemy.rightLegObject = ragdoll.rightUpperLeg.gameObject;
         enemy.deadMaterial = new Material("Heavy Dead") { color = Dead };
         enemy.aliveMaterial = new Material("Heavy Alive") { color = look.body };
-        holder.SetActive(true);
         return enemy;
     }
 
