@@ -59,6 +59,9 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private const int GrowthCopies = 3;
 
+    /// <summary>Steps of the copies: their contacts begin in the first few, and each step more lengthens the loading.</summary>
+    private const int GrowthSteps = 6;
+
     /// <summary>How far apart the copies of the rehearsal stand, so that each stays on its own ground.</summary>
     private static readonly Vector3 GrowthCopySpacing = new(40f, 0f, 0f);
 
@@ -75,7 +78,7 @@ public sealed partial class PhysicsWorld
             for (var i = first; i < copies.Count; i++) copies[i].Position += offset;
         }
         AddLooseBodies(world, copies);
-        for (var i = 0; i < 20; i++) world.Step(MaximumSubstep, multiThread: false);
+        for (var i = 0; i < GrowthSteps; i++) world.Step(MaximumSubstep, multiThread: false);
         foreach (var copy in copies) world.Remove(copy);
     }
 
