@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Jitter2.Dynamics;
 
 namespace Hatchetfall.Engine.Physics;
@@ -14,6 +15,9 @@ internal static class JointDriveSolver
     /// <summary>Below this angular velocity change a sleeping body is left asleep.</summary>
     private const float WakeThreshold = 1e-3f;
 
+    // Kept out of ConfigurableJoint.ApplyDrives: inlined there, the solve's many small matrices outgrow what
+    // the JIT keeps in registers, and a driven joint's step costs about twice as much.
+    [MethodImpl(MethodImplOptions.NoInlining)]
     public static void ApplyAngular(ConfigurableJoint joint, RigidBody body, RigidBody? other, in JointFrames frames, float step)
     {
         var q2 = body.Orientation.ToNumerics();
@@ -52,6 +56,7 @@ internal static class JointDriveSolver
         ApplyTorqueImpulse(body, other, (twistTorque + swingTorque) * step);
     }
 
+    [MethodImpl(MethodImplOptions.NoInlining)]
     public static void ApplyLinear(ConfigurableJoint joint, RigidBody body, RigidBody? other, in JointFrames frames, float step)
     {
         var q2 = body.Orientation.ToNumerics();
