@@ -101,13 +101,7 @@ public sealed class Tweens : IFrameSystem
     {
         foreach (var shake in _running)
         {
-            if (!shake.isRunning) continue;
-            for (var t = shake.target; t != null; t = t.parent)
-            {
-                if (t != root) continue;
-                shake.Stop();
-                break;
-            }
+            if (shake.isRunning && shake.target.IsChildOf(root)) shake.Stop();
         }
     }
 
