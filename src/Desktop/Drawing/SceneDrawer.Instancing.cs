@@ -111,9 +111,7 @@ internal sealed unsafe partial class SceneDrawer
     private void DrawLitBatch(InstancedShaders shaders, in MeshBatch batch, int offset = 0)
     {
         if (!_meshes.TryGet(batch.key.mesh, out var mesh)) return;
-        var texture = _white;
-        var hasDeform = batch.key.deform is { } deform && _textures.TryGet(deform, out texture);
-        if (!hasDeform) texture = _white;
+        var hasDeform = DeformTexture(batch.key, out var texture);
         var strength = batch.key.strength;
         var deformFlag = hasDeform ? 1 : 0;
         var receiveFlag = batch.key.receiveShadows ? 1 : 0;

@@ -36,12 +36,11 @@ internal sealed unsafe partial class SceneDrawer
         foreach (ref readonly var batch in plan.batches)
         {
             if (!_meshes.TryGet(batch.key.mesh, out var mesh)) continue;
-            var texture = _white;
-            var hasDeform = batch.key.deform is { } deform && _textures.TryGet(deform, out texture);
+            var hasDeform = DeformTexture(batch.key, out var texture);
             foreach (var r in plan.instances.Slice(batch.start, batch.count))
             {
                 DrawMeshLit(mesh, r.transform.localToWorldMatrix, r.materialForDrawing?.color ?? EngineColor.white,
-                    batch.key.strength, hasDeform ? texture : _white, hasDeform, batch.key.receiveShadows);
+                    batch.key.strength, texture, hasDeform, batch.key.receiveShadows);
             }
         }
     }

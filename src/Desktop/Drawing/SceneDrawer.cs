@@ -223,6 +223,14 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
         DrawOneByOne(_blendedPlan);
     }
 
+    /// <summary>Whether the batch paints marks from an uploaded texture, and the texture to bind for it: white when it paints none.</summary>
+    private bool DeformTexture(in BatchKey key, out Texture2D texture)
+    {
+        if (key.deform is { } deform && _textures.TryGet(deform, out texture)) return true;
+        texture = _white;
+        return false;
+    }
+
     /// <summary>A shape particle's world matrix: grown over its life and tumbling as it goes.</summary>
     private static Matrix4x4 ShapeParticleWorld(ParticleSystem system, in Particle p, in Matrix4x4 toWorld)
     {
