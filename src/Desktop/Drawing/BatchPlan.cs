@@ -77,17 +77,11 @@ internal sealed class BatchPlan
                 continue;
             }
             var key = LitKey(renderer);
-            if (_batchCount > 0 && _batches[_batchCount - 1].key == key) _batches[_batchCount - 1].count++;
-            else NewBatch(key).count = 1;
-            Place(renderer);
+            if (_batchCount == 0 || _batches[_batchCount - 1].key != key) NewBatch(key);
+            _batches[_batchCount - 1].count++;
+            _takenBatch[Place(renderer)] = _batchCount - 1;
         }
-        for (var i = 0; i < _takenCount; i++) _instances[i] = _taken[i];
-        var start = 0;
-        for (var b = 0; b < _batchCount; b++)
-        {
-            _batches[b].start = start;
-            start += _batches[b].count;
-        }
+        Finish();
         return culled;
     }
 
@@ -145,12 +139,10 @@ internal sealed class BatchPlan
         _takenBatch[place] = batch;
     }
 
-    private ref MeshBatch NewBatch(BatchKey key)
+    private void NewBatch(BatchKey key)
     {
         if (_batchCount == _batches.Length) Array.Resize(ref _batches, _batchCount * 2);
-        ref var batch = ref _batches[_batchCount++];
-        batch = new MeshBatch { key = key };
-        return ref batch;
+        _batches[_batchCount++] = new MeshBatch { key = key };
     }
 
     /// <summary>Keeps the renderer in the order it came; returns its place in that order.</summary>
