@@ -118,9 +118,6 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
-    /// <summary>Has the actor's body built anew at the next build (its shapes or mass no longer fit it).</summary>
-    internal void Rebuild(PhysicsActor actor) => MarkForRebuild(actor);
-
     internal void Register(Joint joint)
     {
         if (joint.registered) return;
@@ -151,7 +148,8 @@ public sealed partial class PhysicsWorld
         if (collider.actor != null) MarkForRebuild(collider.actor);
     }
 
-    private void MarkForRebuild(PhysicsActor actor)
+    /// <summary>Has the actor's body built anew at the next build (its shapes or mass no longer fit it).</summary>
+    internal void MarkForRebuild(PhysicsActor actor)
     {
         actor.dirty = true;
         _buildPending = true;
