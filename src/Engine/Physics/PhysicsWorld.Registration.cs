@@ -180,17 +180,8 @@ public sealed partial class PhysicsWorld
     /// <summary>The static body the collider kept parked, back in the world, or a new one.</summary>
     private PhysicsActor StaticActorFor(Collider collider)
     {
-        if (collider.parkedActor is not { } actor) return CreateStaticActor(collider);
+        var actor = collider.parkedActor ?? new PhysicsActor(++_nextActorId, null, collider);
         collider.parkedActor = null;
-        MarkForRebuild(actor);
-        _actors.Add(actor);
-        _orderDirty = true;
-        return actor;
-    }
-
-    private PhysicsActor CreateStaticActor(Collider collider)
-    {
-        var actor = new PhysicsActor(++_nextActorId, null, collider);
         MarkForRebuild(actor);
         _actors.Add(actor);
         _orderDirty = true;
