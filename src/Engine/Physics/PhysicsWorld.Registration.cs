@@ -118,9 +118,6 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
-    /// <summary>Has the actor's body built anew at the next build (its shapes or mass no longer fit it).</summary>
-    internal void Rebuild(PhysicsActor actor) => MarkForRebuild(actor);
-
     internal void Register(Joint joint)
     {
         if (joint.registered) return;
@@ -151,7 +148,8 @@ public sealed partial class PhysicsWorld
         if (collider.actor != null) MarkForRebuild(collider.actor);
     }
 
-    private void MarkForRebuild(PhysicsActor actor)
+    /// <summary>Has the actor's body built anew at the next build (its shapes or mass no longer fit it).</summary>
+    internal void MarkForRebuild(PhysicsActor actor)
     {
         actor.dirty = true;
         _buildPending = true;
@@ -182,17 +180,8 @@ public sealed partial class PhysicsWorld
     /// <summary>The static body the collider kept parked, back in the world, or a new one.</summary>
     private PhysicsActor StaticActorFor(Collider collider)
     {
-        if (collider.parkedActor is not { } actor) return CreateStaticActor(collider);
+        var actor = collider.parkedActor ?? new PhysicsActor(++_nextActorId, null, collider);
         collider.parkedActor = null;
-        MarkForRebuild(actor);
-        _actors.Add(actor);
-        _orderDirty = true;
-        return actor;
-    }
-
-    private PhysicsActor CreateStaticActor(Collider collider)
-    {
-        var actor = new PhysicsActor(++_nextActorId, null, collider);
         MarkForRebuild(actor);
         _actors.Add(actor);
         _orderDirty = true;

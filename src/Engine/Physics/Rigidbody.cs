@@ -66,7 +66,7 @@ public sealed class Rigidbody : Component
             if (_isKinematic == value) return;
             _isKinematic = value;
             if (body == null) return;
-            if (!value && actor!.massOutdated) scene.Physics.Rebuild(actor);
+            if (!value && actor!.massOutdated) scene.Physics.MarkForRebuild(actor);
             body.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
             body.Velocity = default;
             body.AngularVelocity = default;
