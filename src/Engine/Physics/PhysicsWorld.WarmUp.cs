@@ -70,6 +70,8 @@ public sealed partial class PhysicsWorld
     {
         var world = JitterWorld;
         var copies = new List<RigidBody>();
+        // Created first, so that their shapes come first in the order Jitter2 sweeps continuous shapes in.
+        AddFastBodies(world, copies);
         for (var copy = 0; copy < GrowthCopies; copy++)
         {
             var first = copies.Count;
@@ -100,6 +102,45 @@ public sealed partial class PhysicsWorld
 
     /// <summary>The loose boxes stand in a square of this many rows, a metre apart: 144 of them.</summary>
     private const int LooseBodyRows = 12;
+
+    /// <summary>
+    /// Fast boxes with continuous detection, dropped through a stack of thin plates: each one's sweep finds every
+    /// plate in one step. Jitter2 keeps a list of found hits for each continuous shape it sweeps in a step,
+    /// grown the first time that shape's place in the order has hits, so each of as many such shapes as a
+    /// busy moment sweeps (axes and the limbs they strike) has room for a few hits at once before play.
+    /// </summary>
+    private static void AddFastBodies(World world, List<RigidBody> bodies)
+    {
+        var centre = RehearsalPlace + FastBodyField;
+        for (var plate = 0; plate < FastBodyPlates; plate++)
+        {
+            var body = world.CreateRigidBody();
+            body.AddShape(new BoxShape(FastBodyRows + 1f, 0.02f, FastBodyRows + 1f));
+            body.Position = (centre + new Vector3(0f, plate * 0.1f, 0f)).ToJitter();
+            body.MotionType = MotionType.Static;
+            bodies.Add(body);
+        }
+        var corner = centre - new Vector3(FastBodyRows * 0.5f, 0f, FastBodyRows * 0.5f);
+        for (var i = 0; i < FastBodyRows * FastBodyRows; i++)
+        {
+            var body = world.CreateRigidBody();
+            body.AddShape(new BoxShape(0.1f));
+            body.Position = (corner + new Vector3(i % FastBodyRows, FastBodyPlates * 0.1f + 0.1f, i / FastBodyRows)).ToJitter();
+            body.AffectedByGravity = false;
+            body.EnableCcd = true;
+            body.Velocity = new Vector3(0f, -100f, 0f).ToJitter();
+            bodies.Add(body);
+        }
+    }
+
+    /// <summary>Where the fast boxes fall, beside the copies of the rehearsal.</summary>
+    private static readonly Vector3 FastBodyField = new(0f, 0f, -60f);
+
+    /// <summary>Thin plates stacked a decimetre apart under the fast boxes: as many hits as each box's sweep finds.</summary>
+    private const int FastBodyPlates = 5;
+
+    /// <summary>The fast boxes fall in a square of this many rows, a metre apart: 100 of them.</summary>
+    private const int FastBodyRows = 10;
 
     /// <summary>
     /// Creates in <paramref name="target"/> a copy of every body of this world (shapes, mass, pose,
