@@ -1,3 +1,4 @@
+using Jitter2;
 using Jitter2.Dynamics;
 
 namespace Hatchetfall.Engine.Physics;
@@ -76,7 +77,12 @@ public sealed partial class PhysicsWorld
         world.PreSubStep -= _beforeSubstep;
         world.PostSubStep -= _afterSubstep;
         world.SubstepCount = 1;
+        // The deterministic solve order looks up the island of each contact's bodies, and these contacts join
+        // two static bodies, which belong to none; with nothing moving, the order is of no consequence.
+        var solveMode = world.SolveMode;
+        world.SolveMode = SolveMode.Regular;
         world.Step(MaximumSubstep, multiThread: false);
+        world.SolveMode = solveMode;
         world.PreSubStep += _beforeSubstep;
         world.PostSubStep += _afterSubstep;
         foreach (var arbiter in _roomArbiters) world.Remove(arbiter);

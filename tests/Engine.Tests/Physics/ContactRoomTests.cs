@@ -10,15 +10,18 @@ public class ContactRoomTests
     private const int Crates = 4;
 
     /// <summary>
-    /// Crates of a recycling pool, built with the pool and parked while nothing else was in the world, fall
-    /// together onto ground that other boxes have already lain on: the first contacts of each crate (the
-    /// ground, and the crates beside it) find room in its set of contacts and allocate nothing.
+    /// Crates of a pool, their bodies built with a recycling pool or at the pool's warm-up, parked while nothing
+    /// else stood in the world, fall together onto ground that other boxes have already lain on: the first
+    /// contacts of each crate (the ground, and the crates beside it) find room in its set of contacts and
+    /// allocate nothing.
     /// </summary>
-    [Fact]
-    public void APrebuiltBodysFirstContactsAllocateNothing()
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void APrebuiltBodysFirstContactsAllocateNothing(bool recycle, bool warmUp)
     {
         var scene = NewScene();
-        var pool = scene.Pools.Register("Crate", BuildCrate, Crates, recycle: true);
+        var pool = scene.Pools.Register("Crate", BuildCrate, Crates, recycle: recycle);
         var loose = new List<GameObject>();
         using (scene.Loading())
         {
@@ -26,6 +29,7 @@ public class ContactRoomTests
             Ground(scene);
             for (var i = 0; i < Crates * 2; i++) loose.Add(Box(scene, new Vector3(i * 0.6f, 0.3f, 3f), new Vector3(0.5f, 0.5f, 0.5f)).gameObject);
         }
+        if (warmUp) pool.WarmUp();
         Run(scene, 0.5f);
         foreach (var box in loose) box.SetActive(false);
         var crates = new List<GameObject>();
