@@ -136,11 +136,11 @@ public sealed partial class PhysicsWorld
     /// <summary>Where the fast boxes fall, beside the copies of the rehearsal.</summary>
     private static readonly Vector3 FastBodyField = new(0f, 0f, -60f);
 
-    /// <summary>Thin plates stacked a decimetre apart under the fast boxes: as many hits as each box's sweep finds.</summary>
-    private const int FastBodyPlates = 5;
+    /// <summary>Thin plates stacked a decimetre apart under the fast boxes: as many hits as each box's sweep finds, and room for as many.</summary>
+    private const int FastBodyPlates = 4;
 
-    /// <summary>The fast boxes fall in a square of this many rows, a metre apart: 100 of them.</summary>
-    private const int FastBodyRows = 10;
+    /// <summary>The fast boxes fall in a square of this many rows, a metre apart: 64 of them, more than a busy level sweeps at once.</summary>
+    private const int FastBodyRows = 8;
 
     /// <summary>
     /// Creates in <paramref name="target"/> a copy of every body of this world (shapes, mass, pose,

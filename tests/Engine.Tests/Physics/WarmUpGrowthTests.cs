@@ -9,6 +9,9 @@ public class WarmUpGrowthTests
 {
     private const int Group = 40;
 
+    /// <summary>Continuous boxes striking at once: more than the rehearsal's own continuous shapes give room to.</summary>
+    private const int FastBoxes = 60;
+
     /// <summary>
     /// Two groups of boxes, each on a plate of its own, have each landed once apart, and have all been in the
     /// world at once without touching anything: what the bodies and shapes themselves need is built. When
@@ -72,7 +75,7 @@ public class WarmUpGrowthTests
         using (scene.Loading())
         {
             scene.Physics.WarmUp();
-            for (var i = 0; i < Group * 2; i++)
+            for (var i = 0; i < FastBoxes; i++)
             {
                 var place = new Vector3(i % 10 * 2f, 0f, i / 10 * 2f);
                 var plate = scene.CreateGameObject("Plate");
