@@ -30,6 +30,10 @@ public class ContactRoomTests
             for (var i = 0; i < Crates * 2; i++) loose.Add(Box(scene, new Vector3(i * 0.6f, 0.3f, 3f), new Vector3(0.5f, 0.5f, 0.5f)).gameObject);
         }
         if (warmUp) pool.WarmUp();
+        // The room leaves no contact behind, on the crates or on the world's fixed body.
+        var world = scene.Physics.JitterWorld;
+        Assert.Equal(0, world.RawData.Contacts.Length);
+        Assert.Empty(world.NullBody.Contacts);
         Run(scene, 0.5f);
         foreach (var box in loose) box.SetActive(false);
         var crates = new List<GameObject>();

@@ -10,7 +10,7 @@ public class WarmUpGrowthTests
     private const int Group = 40;
 
     /// <summary>Continuous boxes striking at once: more than the rehearsal's own continuous shapes give room to.</summary>
-    private const int FastBoxes = 60;
+    private const int FastBoxes = 200;
 
     /// <summary>
     /// Two groups of boxes, each on a plate of its own, have each landed once apart, and have all been in the
