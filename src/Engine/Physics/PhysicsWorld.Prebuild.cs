@@ -18,12 +18,20 @@ public sealed partial class PhysicsWorld
     private const int ContactRoom = 4;
 
     /// <summary>
-    /// Builds the Jitter body of each rigid body in <paramref name="root"/>'s inactive tree, one that has never
-    /// been in the world, and parks it at once, as if the tree had been shown and put away: its first
-    /// activation then revives the bodies rather than building them. Each body gets the colliders that will
-    /// be its own once the root is active; a body whose colliders turn out otherwise is simply built anew.
+    /// Contacts each prebuilt static body gets: a set that held eighteen has room for thirty-seven, as many as a
+    /// level's ground holds when the ragdolls of a level lie on it.
     /// </summary>
-    internal void Prebuild(GameObject root)
+    private const int StaticContactRoom = 18;
+
+    /// <summary>
+    /// Builds the Jitter body of each rigid body and each static collider in <paramref name="root"/>'s tree
+    /// that has never been in the world (the tree inactive, or not yet registered while the scene loads), and
+    /// parks it at once, as if the tree had been shown and put away: its first activation then revives the
+    /// bodies rather than building them. Each body gets the colliders that will be its own once the root is
+    /// active; a body whose colliders turn out otherwise is simply built anew. Called while nothing else in the
+    /// world is live, it also makes room for the bodies' first contacts, so that they allocate nothing in play.
+    /// </summary>
+    public void Prebuild(GameObject root)
     {
         _prebuildBodies.Clear();
         _prebuildColliders.Clear();
@@ -38,19 +46,30 @@ public sealed partial class PhysicsWorld
                 if (WillBeInTheWorld(collider, root) && OwnerOnceShown(collider, root) == rigidbody) actor.colliders.Add(collider);
             }
             if (actor.colliders.Count == 0) continue;
-            var body = actor.CreateBody(JitterWorld, _shapeBuffer, recordShapes: true);
-            actor.body = body;
-            body.BeginCollide += _beginCollide;
-            body.EndCollide += _endCollide;
-            RecordSyncedPose(actor);
-            Park(actor);
+            var body = BuildParked(actor);
             rigidbody.parkedActor = actor;
             _prebuiltBodies.Add(body);
         }
+        PrebuildStaticColliders(root);
         ReserveContactRoom(_prebuiltBodies);
         _prebuiltBodies.Clear();
         _prebuildBodies.Clear();
         _prebuildColliders.Clear();
+    }
+
+    /// <summary>The static body of each collider of the tree that no rigid body will own, built and parked as a collider of a level put away keeps it.</summary>
+    private void PrebuildStaticColliders(GameObject root)
+    {
+        foreach (var collider in _prebuildColliders)
+        {
+            if (collider.registered || collider.parkedActor != null || !WillBeInTheWorld(collider, root)) continue;
+            if (OwnerOnceShown(collider, root) != null) continue;
+            var actor = new PhysicsActor(++_nextActorId, null, collider);
+            actor.colliders.Add(collider);
+            var body = BuildParked(actor);
+            collider.parkedActor = actor;
+            _prebuiltBodies.Add(body);
+        }
     }
 
     /// <summary>
@@ -68,7 +87,8 @@ public sealed partial class PhysicsWorld
         var key = ulong.MaxValue;
         foreach (var body in bodies)
         {
-            for (var i = 0; i < ContactRoom; i++)
+            var room = body.Tag is PhysicsActor { isStatic: true } ? StaticContactRoom : ContactRoom;
+            for (var i = 0; i < room; i++)
             {
                 world.GetOrCreateArbiter(key--, key--, body, world.NullBody, out var arbiter);
                 _roomArbiters.Add(arbiter);
@@ -87,6 +107,17 @@ public sealed partial class PhysicsWorld
         world.PostSubStep += _afterSubstep;
         foreach (var arbiter in _roomArbiters) world.Remove(arbiter);
         _roomArbiters.Clear();
+    }
+
+    private RigidBody BuildParked(PhysicsActor actor)
+    {
+        var body = actor.CreateBody(JitterWorld, _shapeBuffer, recordShapes: true);
+        actor.body = body;
+        body.BeginCollide += _beginCollide;
+        body.EndCollide += _endCollide;
+        RecordSyncedPose(actor);
+        Park(actor);
+        return body;
     }
 
     /// <summary>Whether the component registers when <paramref name="root"/> is activated: it is enabled and every object below the root is active.</summary>

@@ -45,6 +45,7 @@ public static class GameScene
             services.AddComponent<SettingsAutosave>();
             services.AddComponent<GameAudio>();
             var levels = LevelBuilder.BuildAll(scene, levelFiles);
+            foreach (var level in levels) scene.Physics.Prebuild(level.gameObject);
             levelManager = scene.CreateGameObject("LevelManager").AddComponent<LevelManager>();
             levelManager.gameObject.AddComponent<EnemySpacing>();
             levelManager.levels = levels;
