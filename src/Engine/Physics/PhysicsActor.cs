@@ -178,8 +178,7 @@ internal sealed class PhysicsActor
     /// <summary>Slows a spin beyond the body's <see cref="Rigidbody.maxAngularVelocity"/> to it, about the same axis.</summary>
     public void LimitSpin()
     {
-        if (body == null || rigidbody == null || body.MotionType != MotionType.Dynamic) return;
-        if (float.IsPositiveInfinity(rigidbody.maxAngularVelocity)) return;
+        if (body == null || rigidbody is not { limitsSpin: true } || body.MotionType != MotionType.Dynamic) return;
         var spin = body.AngularVelocity.ToNumerics();
         var limited = rigidbody.LimitSpin(spin);
         if (limited != spin) body.AngularVelocity = limited.ToJitter();

@@ -139,7 +139,7 @@ public sealed partial class PhysicsWorld
 
     private void LimitSpins()
     {
-        foreach (var actor in _actors) actor.LimitSpin();
+        foreach (var actor in _spinLimited) actor.LimitSpin();
     }
 
     private void ApplyJointDrives(float step)
