@@ -24,6 +24,15 @@ public sealed partial class PhysicsWorld
     private const int StaticContactRoom = 18;
 
     /// <summary>
+    /// Moving bodies each prebuilt body that will move gets joined to while its room is made: Jitter2's list of the
+    /// moving bodies a body touches or is jointed to keeps its room too, and one that held five has room for eight,
+    /// a limb's joints and the limbs and axes that touch it.
+    /// </summary>
+    private const int ConnectionRoom = 5;
+
+    private readonly List<RigidBody> _roomMovers = new();
+
+    /// <summary>
     /// Builds the Jitter body of each rigid body and each static collider in <paramref name="root"/>'s tree
     /// that has never been in the world (the tree inactive, or not yet registered while the scene loads), and
     /// parks it at once, as if the tree had been shown and put away: its first activation then revives the
@@ -94,6 +103,7 @@ public sealed partial class PhysicsWorld
                 _roomArbiters.Add(arbiter);
             }
         }
+        var partner = JoinMoversForRoom(bodies, ref key);
         world.PreSubStep -= _beforeSubstep;
         world.PostSubStep -= _afterSubstep;
         world.SubstepCount = 1;
@@ -107,6 +117,36 @@ public sealed partial class PhysicsWorld
         world.PostSubStep += _afterSubstep;
         foreach (var arbiter in _roomArbiters) world.Remove(arbiter);
         _roomArbiters.Clear();
+        foreach (var body in _roomMovers) body.MotionType = MotionType.Static;
+        _roomMovers.Clear();
+        if (partner != null) world.Remove(partner);
+    }
+
+    /// <summary>
+    /// Jitter2 joins only bodies that move, so for the room's step each prebuilt body that will move turns
+    /// kinematic (at rest, so that it stays where it is) and gets <see cref="ConnectionRoom"/> empty contacts with
+    /// a kinematic partner body made for the step; null when there is no such body.
+    /// </summary>
+    private RigidBody? JoinMoversForRoom(List<RigidBody> bodies, ref ulong key)
+    {
+        foreach (var body in bodies)
+        {
+            if (body.Tag is PhysicsActor { isStatic: false }) _roomMovers.Add(body);
+        }
+        if (_roomMovers.Count == 0) return null;
+        var world = JitterWorld;
+        var partner = world.CreateRigidBody();
+        partner.MotionType = MotionType.Kinematic;
+        foreach (var body in _roomMovers)
+        {
+            body.MotionType = MotionType.Kinematic;
+            for (var i = 0; i < ConnectionRoom; i++)
+            {
+                world.GetOrCreateArbiter(key--, key--, body, partner, out var arbiter);
+                _roomArbiters.Add(arbiter);
+            }
+        }
+        return partner;
     }
 
     private RigidBody BuildParked(PhysicsActor actor)

@@ -80,12 +80,12 @@ public class PrebuiltStaticTests
     }
 
     /// <summary>
-    /// A level's ground built while the scene loads, before anything else lives, has room for the contacts of
-    /// all the crates that land on it when its level is shown later: their landing allocates nothing, though
-    /// other bodies have lived and lain on another ground meanwhile.
+    /// A level's ground and crates built while the scene loads, before anything else lives, have room for the
+    /// contacts of all the crates that land on the ground and on each other when the level is shown later: their
+    /// landing allocates nothing, though other bodies have lived and lain on another ground meanwhile.
     /// </summary>
     [Fact]
-    public void CratesLandingOnAGroundBuiltAtLoadAllocateNothing()
+    public void CratesLandingOnAGroundAndOnEachOtherBuiltAtLoadAllocateNothing()
     {
         var scene = NewScene();
         GameObject shown;
@@ -102,10 +102,14 @@ public class PrebuiltStaticTests
             {
                 Crate(scene, shown, new Vector3(i % 5 - 2f, 0.25f, i / 5 - 2f));
                 Crate(scene, later, new Vector3(i % 5 - 2f, 1.5f, i / 5 - 2f));
+                Crate(scene, later, new Vector3(i % 5 - 2f, 2.1f, i / 5 - 2f));
             }
             later.SetActive(false);
             scene.Physics.Prebuild(later);
         }
+        // The hidden level's ground and crates wait parked beside the world's fixed body, and nothing else is left.
+        Assert.Equal(1 + 1 + Crates * 2, scene.Physics.JitterWorld.RigidBodies.Count);
+        Assert.Equal(0, scene.Physics.JitterWorld.RawData.Contacts.Length);
         Run(scene, 0.5f);
         shown.SetActive(false);
         later.SetActive(true);
@@ -116,7 +120,14 @@ public class PrebuiltStaticTests
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0, allocated);
-        foreach (var body in later.GetComponentsInChildren<Rigidbody>()) Assert.InRange(body.transform.position.Y, 0.2f, 0.3f);
+        var onTop = 0;
+        foreach (var body in later.GetComponentsInChildren<Rigidbody>())
+        {
+            var y = body.transform.position.Y;
+            Assert.True(y is > 0.2f and < 0.3f or > 0.7f and < 0.8f, $"a crate ended at {y}");
+            if (y > 0.7f) onTop++;
+        }
+        Assert.Equal(Crates, onTop);
     }
 
     private static void Floor(Engine.Scene scene, GameObject level)
