@@ -85,8 +85,10 @@ public sealed partial class PhysicsWorld
     /// Makes room in Jitter2's per-body sets of contacts, which have no capacity of their own to set and grow
     /// when a body first touches something, so that a prebuilt body's first contacts in play allocate nothing.
     /// Only while every body in the world is parked (static, without shapes), so that nothing moves: each body gets
-    /// <see cref="ContactRoom"/> empty contacts with the world's fixed body, under keys no shape has (shape ids
-    /// count up from one), for one Jitter step without this world's callbacks, and loses them right after it.
+    /// <see cref="ContactRoom"/> empty contacts with the world's fixed body (a static one
+    /// <see cref="StaticContactRoom"/>), under keys no shape has (shape ids count up from one), and the bodies that
+    /// will move get connection room (<see cref="JoinMoversForRoom"/>), for one Jitter step without this world's
+    /// callbacks; they lose them right after it.
     /// With a body in the world that is not parked the room is left to grow in play.
     /// </summary>
     private void ReserveContactRoom(List<RigidBody> bodies)
