@@ -31,7 +31,14 @@ public sealed class Enemy : Component
     /// <summary>Hits left (below 0 once axes go on striking the dead body).</summary>
     public int currentHealth => health;
 
-    protected override void Awake() => SetDefaultVariables();
+    // The debug line of each name that enters the trigger, made once: a trigger touched again and again logs without building it anew.
+    private readonly Dictionary<string, string> _triggerLines = new(StringComparer.Ordinal);
+
+    protected override void Awake()
+    {
+        SetDefaultVariables();
+        KnowTriggerLinesAround();
+    }
 
     protected override void OnEnable()
     {
@@ -56,7 +63,7 @@ public sealed class Enemy : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        Debug.Log("Trigger enter" + other.gameObject.name);
+        Debug.Log(TriggerLine(other.gameObject.name));
         if (!other.CompareTag(Tags.Bullet)) return;
         // Only a part of an axe names the axe it belongs to; the axe's own root has no parent to return.
         if (other.transform.parent is not { } projectile) return;
@@ -84,6 +91,21 @@ public sealed class Enemy : Component
         colliders = ragdollRoot.gameObject.GetComponentsInChildren<Collider>(includeInactive: true);
         _animator = GetComponent<Animator>();
         player = scene.FindWithTag(Tags.Player)?.transform;
+    }
+
+    private string TriggerLine(string name)
+    {
+        if (_triggerLines.TryGetValue(name, out var line)) return line;
+        line = "Trigger enter" + name;
+        _triggerLines.Add(name, line);
+        return line;
+    }
+
+    // What stands around the enemy while the level loads (its tower, its neighbours' parts) touches its trigger in play.
+    private void KnowTriggerLinesAround()
+    {
+        var around = transform.parent ?? transform;
+        foreach (var collider in around.gameObject.GetComponentsInChildren<Collider>(includeInactive: true)) TriggerLine(collider.gameObject.name);
     }
 
     private void SetCollidersEnabled(bool enabled)

@@ -99,7 +99,9 @@ public static class HeavyEnemyTemplate
             _ => (Tags.BodyPart, look.legs),
         };
         part.gameObject.tag = tag;
-        EnemyBodyMeshes.Dress(part, new Material("Heavy") { color = colour });
+        // The part's material is its own from the start, so that the hit flash recolours it without copying it mid-play.
+        var material = new Material("Heavy") { color = colour };
+        EnemyBodyMeshes.Dress(part, material).material = material;
     }
 
     /// <summary>Helmet and horns for a heavy; crown, pauldrons and a belt for the warlord. They are drawn only.</summary>
