@@ -34,11 +34,10 @@ public sealed class Enemy : Component
     // The debug line of each name that enters the trigger, made once: a trigger touched again and again logs without building it anew.
     private readonly Dictionary<string, string> _triggerLines = new(StringComparer.Ordinal);
 
-    protected override void Awake()
-    {
-        SetDefaultVariables();
-        KnowTriggerLinesAround();
-    }
+    protected override void Awake() => SetDefaultVariables();
+
+    /// <summary>Makes the debug line for <paramref name="name"/> entering the trigger ahead (while the level builds), so that its first touch in play builds none.</summary>
+    public void ExpectInTrigger(string name) => TriggerLine(name);
 
     protected override void OnEnable()
     {
@@ -99,13 +98,6 @@ public sealed class Enemy : Component
         line = "Trigger enter" + name;
         _triggerLines.Add(name, line);
         return line;
-    }
-
-    // What stands around the enemy while the level loads (its tower, its neighbours' parts) touches its trigger in play.
-    private void KnowTriggerLinesAround()
-    {
-        var around = transform.parent ?? transform;
-        foreach (var collider in around.gameObject.GetComponentsInChildren<Collider>(includeInactive: true)) TriggerLine(collider.gameObject.name);
     }
 
     private void SetCollidersEnabled(bool enabled)

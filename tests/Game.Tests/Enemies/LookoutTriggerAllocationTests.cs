@@ -4,14 +4,14 @@ using Hatchetfall.Game.Content.Templates;
 
 namespace Hatchetfall.Game.Tests.Enemies;
 
-/// <summary>A lookout's trigger touched by what stands around it logs the touch without allocating.</summary>
+/// <summary>A lookout's trigger touched by a part of its tower as it turns logs the touch without allocating.</summary>
 [Collection(AllocationCountCollection.Name)]
 public class LookoutTriggerAllocationTests
 {
     private const float FrameTime = 1f / 60f;
 
     [Fact]
-    public void APartOfItsTowerEnteringTheTriggerLogsWithoutAllocating()
+    public void APartNamedAsItsTowersEnteringTheTriggerLogsWithoutAllocating()
     {
         var scene = new Scene(seed: 5);
         Layers.Define(scene.Layers);
@@ -20,7 +20,7 @@ public class LookoutTriggerAllocationTests
         using (scene.Loading())
         {
             var lookouts = scene.CreateGameObject("Lookouts").transform;
-            LookoutTemplate.Build(scene, lookouts, new LookoutMarker { position = Vector3.Zero });
+            LookoutTemplate.Build(scene, lookouts, new LookoutMarker { position = Vector3.Zero, tower = 3f });
             stone = Block(scene, lookouts, "Stone", new Vector3(10f, 1f, 0f));
             rail = Block(scene, lookouts, "Rail", new Vector3(-10f, 1f, 0f));
         }
@@ -31,13 +31,14 @@ public class LookoutTriggerAllocationTests
         stone.transform.position = new Vector3(10f, 1f, 0f);
         Frames(scene, 2);
 
+        var railLines = scene.Debug.Count("Trigger enterRail");
         rail.transform.position = inside;
         var before = GC.GetAllocatedBytesForCurrentThread();
         Frames(scene, 2);
         var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(1, scene.Debug.Count("Trigger enterStone"));
-        Assert.Equal(1, scene.Debug.Count("Trigger enterRail"));
+        Assert.Equal(railLines + 1, scene.Debug.Count("Trigger enterRail"));
         Assert.Equal(0, bytes);
     }
 

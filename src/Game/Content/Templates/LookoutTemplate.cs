@@ -16,6 +16,11 @@ public static class LookoutTemplate
     public const string IdleState = "Idle";
     public const string ReadyState = "Ready";
 
+    private const string PlatformName = "Platform";
+    private const string PostName = "Post";
+    private const string RailName = "Rail";
+    private static readonly string[] TowerParts = [PlatformName, PostName, RailName];
+
     private const string Pelvis = "Body/Pelvis";
     private const string Chest = Pelvis + "/Chest";
     private const string Head = Chest + "/Head";
@@ -56,6 +61,11 @@ public static class LookoutTemplate
         enemy.applyForceRigidbody = ragdoll.chest.rigidbody;
         root.AddComponent<LookoutStance>();
         root.AddComponent<LookoutReset>();
+        // The tower's parts touch the lookout's trigger as it turns in play.
+        if (marker.tower > 0f)
+        {
+            foreach (var part in TowerParts) enemy.ExpectInTrigger(part);
+        }
         return enemy;
     }
 
@@ -114,20 +124,20 @@ public static class LookoutTemplate
     {
         var tower = scene.CreateGameObject("Watchtower", parent);
         tower.transform.SetPositionAndRotation(feet, yaw);
-        var floor = Solid(scene, tower.transform, "Platform", new Vector3(0f, -0.1f, 0f), new Vector3(1.8f, 0.2f, 1.8f));
+        var floor = Solid(scene, tower.transform, PlatformName, new Vector3(0f, -0.1f, 0f), new Vector3(1.8f, 0.2f, 1.8f));
         floor.gameObject.layer = Layers.GroundNumber;
         floor.gameObject.tag = Tags.Ground;
         for (var corner = 0; corner < 4; corner++)
         {
             var x = corner % 2 == 0 ? -0.75f : 0.75f;
             var z = corner < 2 ? -0.75f : 0.75f;
-            Solid(scene, tower.transform, "Post", new Vector3(x, -height / 2f - 0.2f, z), new Vector3(0.16f, height, 0.16f));
+            Solid(scene, tower.transform, PostName, new Vector3(x, -height / 2f - 0.2f, z), new Vector3(0.16f, height, 0.16f));
         }
         for (var side = 0; side < 3; side++)
         {
             var rail = side switch { 0 => new Vector3(0f, 0.5f, 0.85f), 1 => new Vector3(-0.85f, 0.5f, 0f), _ => new Vector3(0.85f, 0.5f, 0f) };
             var size = side == 0 ? new Vector3(1.8f, 0.1f, 0.1f) : new Vector3(0.1f, 0.1f, 1.8f);
-            Solid(scene, tower.transform, "Rail", rail, size);
+            Solid(scene, tower.transform, RailName, rail, size);
         }
     }
 
