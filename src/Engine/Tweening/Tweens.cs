@@ -9,9 +9,12 @@ namespace Hatchetfall.Engine;
 /// </summary>
 public sealed class Tweens : IFrameSystem
 {
+    // Room for a few tweens at once from the scene's build, so that the first shakes of play grow no list.
+    private const int InitialRoom = 8;
+
     private readonly Scene _scene;
-    private readonly List<ScaleShake> _running = new();
-    private readonly Stack<ScaleShake> _spare = new();
+    private readonly List<ScaleShake> _running = new(InitialRoom);
+    private readonly Stack<ScaleShake> _spare = new(InitialRoom);
 
     internal Tweens(Scene scene) => _scene = scene;
 
