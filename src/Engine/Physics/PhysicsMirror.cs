@@ -10,15 +10,19 @@ namespace Hatchetfall.Engine.Physics;
 /// ones and the static level geometry), their shapes, masses and joint constraints, with the same world
 /// settings and pair filter, stepped directly with the same sub-steps: what the engine itself costs for
 /// those bodies, to measure the bridge against. <see cref="Sync"/> copies the bridge's current poses,
-/// velocities and sleep states onto the copies, so that both do the same work step after step.
+/// velocities and sleep states onto the copies, so that both do the same work step after step. The joints'
+/// drives act on the copies before each sub-step, from the joints' current settings and targets, as the
+/// bridge drives its own bodies: a bare world stepping ragdolls carries their drives too.
 /// </summary>
 internal sealed class PhysicsMirror : IDisposable
 {
     private readonly List<(PhysicsActor original, RigidBody copy)> _pairs = new();
+    private readonly List<(ConfigurableJoint joint, RigidBody own, RigidBody? other)> _drives = new();
 
     public PhysicsMirror(PhysicsWorld source)
     {
         world = source.CreateBareWorld();
+        world.PreSubStep += ApplyDrives;
         source.Flush();
         var copyOf = new Dictionary<RigidBody, RigidBody>();
         var shapes = new List<RigidBodyShape>();
@@ -38,6 +42,9 @@ internal sealed class PhysicsMirror : IDisposable
 
     /// <summary>Bodies copied, static ones included.</summary>
     public int bodyCount => _pairs.Count;
+
+    /// <summary>Joints whose drives act on the copies (every copied joint that can have drives).</summary>
+    public int driveCount => _drives.Count;
 
     /// <summary>
     /// Puts every copy where its original is now, at its velocity, awake or asleep as it is; a copy whose original
@@ -90,6 +97,16 @@ internal sealed class PhysicsMirror : IDisposable
             var other = world.NullBody;
             if (joint.connectedActor?.body is { } connected && !copyOf.TryGetValue(connected, out other)) continue;
             joint.CreateConstraints(world, ownCopy, other!, constraints);
+            if (joint is ConfigurableJoint driven) _drives.Add((driven, ownCopy, joint.connectedActor == null ? null : other));
+        }
+    }
+
+    /// <summary>The bridge applies its drives before each sub-step; the copies get the same, while the original joint stands.</summary>
+    private void ApplyDrives(TimeStep step)
+    {
+        foreach (var (joint, own, other) in _drives)
+        {
+            if (joint.isBuilt) joint.ApplyDrives(own, other, step.SubstepDt);
         }
     }
 }

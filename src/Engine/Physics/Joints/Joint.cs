@@ -126,7 +126,6 @@ public abstract class Joint : Component
         body.Orientation = reference;
         CreateAngularConstraints(world, body, other, output);
         body.Orientation = actual;
-        if (CreateDriveConstraint(world, body, other) is { } drive) output.Add(drive);
     }
 
     /// <summary>Removes the constraints (while both bodies are still in the world) and waits to be built again.</summary>
@@ -137,7 +136,6 @@ public abstract class Joint : Component
             if (constraint.IsValid) world.Remove(constraint);
         }
         constraints.Clear();
-        OnReleased();
         ownActor?.joints.Remove(this);
         connectedActor?.joints.Remove(this);
         ownActor = null;
@@ -150,21 +148,10 @@ public abstract class Joint : Component
     {
     }
 
-    /// <summary>Called once the constraints are gone, to forget what the joint kept of them.</summary>
-    private protected virtual void OnReleased()
+    /// <summary>Adds drive impulses for one physics sub-step of <paramref name="step"/> seconds.</summary>
+    internal virtual void ApplyDrives(float step)
     {
     }
-
-    /// <summary>
-    /// Before a step of sub-steps of <paramref name="substep"/> seconds: hands the drives' settings to their
-    /// constraint and wakes a sleeping body that the drives would move.
-    /// </summary>
-    internal virtual void PrepareDrives(float substep)
-    {
-    }
-
-    /// <summary>The constraint that solves this joint's drives inside the Jitter world, or null for a joint without drives.</summary>
-    private protected virtual Constraint? CreateDriveConstraint(World world, RigidBody body, RigidBody other) => null;
 
     protected abstract void CreateLinearConstraints(World world, RigidBody body, RigidBody other, Jitter2.LinearMath.JVector anchorWorld,
         Jitter2.LinearMath.JVector connectedWorld, List<Constraint> output);
