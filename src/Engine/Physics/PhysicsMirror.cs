@@ -43,6 +43,16 @@ internal sealed class PhysicsMirror : IDisposable
     /// <summary>Bodies copied, static ones included.</summary>
     public int bodyCount => _pairs.Count;
 
+    /// <summary>The copy of one of the bridge's bodies, or null when it was not copied.</summary>
+    public RigidBody? CopyOf(RigidBody original)
+    {
+        foreach (var (actor, copy) in _pairs)
+        {
+            if (actor.body == original) return copy;
+        }
+        return null;
+    }
+
     /// <summary>Joints whose drives act on the copies (every copied joint that can have drives).</summary>
     public int driveCount => _drives.Count;
 
