@@ -11,18 +11,19 @@ namespace Hatchetfall.Engine.Physics;
 /// settings and pair filter, stepped directly with the same sub-steps: what the engine itself costs for
 /// those bodies, to measure the bridge against. <see cref="Sync"/> copies the bridge's current poses,
 /// velocities and sleep states onto the copies, so that both do the same work step after step. The joints'
-/// drives act on the copies before each sub-step, from the joints' current settings and targets, as the
-/// bridge drives its own bodies: a bare world stepping ragdolls carries their drives too.
+/// drive constraints are copied too and take the joints' current settings and targets at each sync: a bare
+/// world stepping ragdolls solves their drives as the bridge's world does.
 /// </summary>
 internal sealed class PhysicsMirror : IDisposable
 {
     private readonly List<(PhysicsActor original, RigidBody copy)> _pairs = new();
-    private readonly List<(ConfigurableJoint joint, RigidBody own, RigidBody? other)> _drives = new();
+    private readonly List<(ConfigurableJoint joint, JointDriveConstraint copy)> _drives = new();
+    private readonly DriveBodies _driveBodies;
 
     public PhysicsMirror(PhysicsWorld source)
     {
         world = source.CreateBareWorld();
-        world.PreSubStep += ApplyDrives;
+        _driveBodies = new DriveBodies(world);
         source.Flush();
         var copyOf = new Dictionary<RigidBody, RigidBody>();
         var shapes = new List<RigidBodyShape>();
@@ -53,7 +54,7 @@ internal sealed class PhysicsMirror : IDisposable
         return null;
     }
 
-    /// <summary>Joints whose drives act on the copies (every copied joint that can have drives).</summary>
+    /// <summary>Drive constraints among the copies (one for each copied joint that can have drives).</summary>
     public int driveCount => _drives.Count;
 
     /// <summary>
@@ -88,6 +89,11 @@ internal sealed class PhysicsMirror : IDisposable
             copy.AngularVelocity = original.AngularVelocity;
             copy.SetActivationState(original.IsActive);
         }
+        foreach (var (joint, copy) in _drives)
+        {
+            if (joint.driveConstraint is { } drive) copy.settings = drive.settings;
+            else copy.settings.angular = copy.settings.linear = false;
+        }
     }
 
     /// <summary>One fixed step of the game, as the bridge divides it (with a collision pass per sub-step when it took one).</summary>
@@ -106,17 +112,12 @@ internal sealed class PhysicsMirror : IDisposable
             if (joint.ownActor?.body is not { } own || !copyOf.TryGetValue(own, out var ownCopy)) continue;
             var other = world.NullBody;
             if (joint.connectedActor?.body is { } connected && !copyOf.TryGetValue(connected, out other)) continue;
-            joint.CreateConstraints(world, ownCopy, other!, constraints);
-            if (joint is ConfigurableJoint driven) _drives.Add((driven, ownCopy, joint.connectedActor == null ? null : other));
-        }
-    }
-
-    /// <summary>The bridge applies its drives before each sub-step; the copies get the same, while the original joint stands.</summary>
-    private void ApplyDrives(TimeStep step)
-    {
-        foreach (var (joint, own, other) in _drives)
-        {
-            if (joint.isBuilt) joint.ApplyDrives(own, other, step.SubstepDt);
+            var first = constraints.Count;
+            joint.CreateConstraints(world, ownCopy, other!, constraints, _driveBodies);
+            for (var i = first; i < constraints.Count; i++)
+            {
+                if (constraints[i] is JointDriveConstraint drive) _drives.Add(((ConfigurableJoint)joint, drive));
+            }
         }
     }
 }

@@ -30,7 +30,6 @@ public sealed partial class PhysicsWorld
     private readonly Dictionary<ulong, Collider> _shapeOwners = new();
     private readonly Action<Arbiter> _beginCollide;
     private readonly Action<Arbiter> _endCollide;
-    private readonly World.WorldStep _beforeSubstep;
     private readonly World.WorldStep _afterSubstep;
     private World? _world;
     private float _substepLength;
@@ -49,7 +48,6 @@ public sealed partial class PhysicsWorld
         _scene = scene;
         _beginCollide = OnBeginCollide;
         _endCollide = OnEndCollide;
-        _beforeSubstep = BeforeSubstep;
         _afterSubstep = AfterSubstep;
         _collisionFilter = new CollisionFilter(this);
         Array.Fill(_layerCollisions, uint.MaxValue);
@@ -155,7 +153,6 @@ public sealed partial class PhysicsWorld
     private World CreateJitterWorld()
     {
         var world = CreateBareWorld();
-        world.PreSubStep += _beforeSubstep;
         world.PostSubStep += _afterSubstep;
         return world;
     }
