@@ -100,6 +100,10 @@ public sealed class ConfigurableJoint : Joint
     /// <summary>The constraint solving the drives in the scene's Jitter world while the joint is built.</summary>
     internal JointDriveConstraint? driveConstraint => _drive;
 
+    // A drive kept from the last build while the joint is built anew (its limits or motions changed):
+    // taking it back spares a new constraint.
+    private JointDriveConstraint? _spareDrive;
+
     private protected override void OnBuilt()
     {
         _frames = Frames(ownActor!, ownActor!.body!, connectedActor?.body);
@@ -108,12 +112,37 @@ public sealed class ConfigurableJoint : Joint
             if (constraint is JointDriveConstraint drive) _drive = drive;
         }
         if (_drive != null) WriteDriveSettings(_drive);
+        DropSpareDrive();
+    }
+
+    private protected override bool KeepsForRebuild(Constraint constraint)
+    {
+        if (constraint != _drive) return false;
+        _spareDrive = _drive;
+        return true;
     }
 
     private protected override void OnReleased() => _drive = null;
 
+    protected internal override void OnDisable()
+    {
+        base.OnDisable();
+        DropSpareDrive();
+    }
+
+    private void DropSpareDrive()
+    {
+        if (_spareDrive is { IsValid: true } spare) spare.Body2.World.Remove(spare);
+        _spareDrive = null;
+    }
+
     private protected override Constraint CreateDriveConstraint(World world, RigidBody body, RigidBody other, DriveBodies drives)
     {
+        if (_spareDrive is { IsValid: true } spare && spare.Body2 == body && spare.Body1 == other)
+        {
+            _spareDrive = null;
+            return spare;
+        }
         var drive = world.CreateConstraint<JointDriveConstraint>(other, body);
         drive.Attach(drives);
         // A copy of a built joint's constraints, in another world, drives as the joint does now.

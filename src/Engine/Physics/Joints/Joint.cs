@@ -137,7 +137,7 @@ public abstract class Joint : Component
     {
         foreach (var constraint in constraints)
         {
-            if (constraint.IsValid) world.Remove(constraint);
+            if (constraint.IsValid && !(_releasingToRebuild && KeepsForRebuild(constraint))) world.Remove(constraint);
         }
         constraints.Clear();
         OnReleased();
@@ -152,6 +152,12 @@ public abstract class Joint : Component
     private protected virtual void OnBuilt()
     {
     }
+
+    /// <summary>
+    /// Whether a constraint that does not depend on the settings being changed stays in the world while the
+    /// joint is built anew, for the new build to take it back (it goes there if the new build does not).
+    /// </summary>
+    private protected virtual bool KeepsForRebuild(Constraint constraint) => false;
 
     /// <summary>Called once the constraints are gone, to forget what the joint kept of them.</summary>
     private protected virtual void OnReleased()
@@ -177,8 +183,13 @@ public abstract class Joint : Component
     /// <summary>Has the joint built anew at the next flush, for settings that shape its constraints.</summary>
     protected void RequestRebuild()
     {
-        if (registered) scene.Physics.RebuildJoint(this);
+        if (!registered) return;
+        _releasingToRebuild = true;
+        scene.Physics.RebuildJoint(this);
+        _releasingToRebuild = false;
     }
+
+    private bool _releasingToRebuild;
 
     /// <summary>The connected anchor in world space.</summary>
     internal Vector3 ConnectedAnchorWorld() =>
