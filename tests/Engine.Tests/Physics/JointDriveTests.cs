@@ -111,6 +111,32 @@ public class JointDriveTests
         Assert.Equal(built, body.Constraints.Count);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AJointBuiltAnewForANewLimitKeepsItsDriveUnlessItIsSwitchedOffFirst(bool switchedOff)
+    {
+        var scene = NewScene();
+        var (bar, joint) = HeldBar(scene);
+        joint.angularZMotion = ConfigurableJointMotion.Limited;
+        joint.angularZLimit = 40f;
+        Run(scene, 0.1f);
+        var drive = joint.driveConstraint;
+        var built = bar.body!.Constraints.Count;
+
+        joint.angularZLimit = 30f;
+        if (switchedOff) joint.enabled = false;
+        Run(scene, 0.1f);
+
+        if (switchedOff)
+        {
+            Assert.Empty(bar.body!.Constraints);
+            return;
+        }
+        Assert.Same(drive, joint.driveConstraint);
+        Assert.Equal(built, bar.body!.Constraints.Count);
+    }
+
     /// <summary>Two driven boxes under the pool's root: the root hangs on a world joint, the lower one on a joint to it.</summary>
     private static void BuildPair(GameObject upper)
     {
