@@ -122,7 +122,11 @@ public sealed class ConfigurableJoint : Joint
         return true;
     }
 
-    private protected override void OnReleased() => _drive = null;
+    private protected override void OnReleased()
+    {
+        if (_drive != _spareDrive) _drive?.Detach();
+        _drive = null;
+    }
 
     protected internal override void OnDisable()
     {
@@ -132,7 +136,9 @@ public sealed class ConfigurableJoint : Joint
 
     private void DropSpareDrive()
     {
-        if (_spareDrive is { IsValid: true } spare) spare.Body2.World.Remove(spare);
+        if (_spareDrive is not { } spare) return;
+        spare.Detach();
+        if (spare.IsValid) spare.Body2.World.Remove(spare);
         _spareDrive = null;
     }
 

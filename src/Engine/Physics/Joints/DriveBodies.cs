@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Jitter2;
 using Jitter2.Dynamics;
 
@@ -11,8 +12,8 @@ namespace Hatchetfall.Engine.Physics;
 /// sub-step gave it. Jitter2 prepares the drive constraints after the joints' other constraints have
 /// warm-started the bodies' velocities; the drive law answers the motion the bodies bring into the
 /// sub-step, so it reads it here. The records are taken as each sub-step begins, on the stepping thread,
-/// before Jitter2 applies forces. They live in pinned arrays, so that the drive constraints' unmanaged
-/// data can point at them, and they go with this object.
+/// before Jitter2 applies forces, for the bodies that drives hold now. They live in pinned arrays, so that
+/// the drive constraints' unmanaged data can point at them, and they go with this object.
 /// </summary>
 internal sealed unsafe class DriveBodies
 {
@@ -26,44 +27,52 @@ internal sealed unsafe class DriveBodies
         public Vector3 velocity;
     }
 
+    private struct Held
+    {
+        public RigidBody body;
+        public nint motion;
+        public int drives;
+    }
+
     private const int ChunkSize = 256;
     private readonly List<Motion[]> _chunks = new();
-    private readonly List<(RigidBody body, nint motion)> _bodies = new();
-    private readonly Dictionary<RigidBody, nint> _motionOf = new();
+    private readonly List<Held> _held = new();
+    private readonly Dictionary<RigidBody, int> _indexOf = new();
     private readonly Stack<nint> _free = new();
-
     private int _used = ChunkSize;
 
-    /// <summary>The record of a body (the world's fixed body too), made at its first drive.</summary>
-    public Motion* MotionOf(RigidBody body)
+    /// <summary>The record of a body (the world's fixed body too) for one more drive that acts on it.</summary>
+    public Motion* Acquire(RigidBody body)
     {
-        if (_motionOf.TryGetValue(body, out var known)) return (Motion*)known;
+        if (_indexOf.TryGetValue(body, out var index))
+        {
+            CollectionsMarshal.AsSpan(_held)[index].drives++;
+            return (Motion*)_held[index].motion;
+        }
         var motion = _free.Count > 0 ? _free.Pop() : Next();
-        _motionOf.Add(body, motion);
-        _bodies.Add((body, motion));
-        Record(body, (Motion*)motion);
+        _indexOf.Add(body, _held.Count);
+        _held.Add(new Held { body = body, motion = motion, drives = 1 });
+        *(Motion*)motion = Present(in body.Data);
         return (Motion*)motion;
     }
 
-    /// <summary>Takes every recorded body's present velocities as the start of the next sub-step; forgets bodies no longer in the world.</summary>
-    private void RecordAll()
+    /// <summary>One drive fewer acts on the body; the last one gone, its record is no longer taken.</summary>
+    public void Release(RigidBody body)
     {
-        for (var i = _bodies.Count - 1; i >= 0; i--)
-        {
-            var (body, motion) = _bodies[i];
-            if (body.IsValid)
-            {
-                Record(body, (Motion*)motion);
-                continue;
-            }
-            _bodies[i] = _bodies[^1];
-            _bodies.RemoveAt(_bodies.Count - 1);
-            _motionOf.Remove(body);
-            _free.Push(motion);
-        }
+        if (!_indexOf.TryGetValue(body, out var index)) return;
+        if (--CollectionsMarshal.AsSpan(_held)[index].drives == 0) Forget(index);
     }
 
-    private static void Record(RigidBody body, Motion* motion) => *motion = Present(in body.Data);
+    /// <summary>Takes every held body's present velocities as the start of the next sub-step; forgets bodies no longer in the world.</summary>
+    private void RecordAll()
+    {
+        for (var i = _held.Count - 1; i >= 0; i--)
+        {
+            var held = _held[i];
+            if (held.body.IsValid) *(Motion*)held.motion = Present(in held.body.Data);
+            else Forget(i);
+        }
+    }
 
     /// <summary>A body's velocities as they are now.</summary>
     public static Motion Present(in RigidBodyData data) => new()
@@ -71,6 +80,21 @@ internal sealed unsafe class DriveBodies
         spin = data.AngularVelocity.ToNumerics(),
         velocity = data.Velocity.ToNumerics(),
     };
+
+    private void Forget(int index)
+    {
+        var gone = _held[index];
+        var last = _held.Count - 1;
+        if (index != last)
+        {
+            var moved = _held[last];
+            _held[index] = moved;
+            _indexOf[moved.body] = index;
+        }
+        _held.RemoveAt(last);
+        _indexOf.Remove(gone.body);
+        _free.Push(gone.motion);
+    }
 
     private nint Next()
     {

@@ -35,12 +35,24 @@ internal sealed unsafe class JointDriveConstraint : Constraint<JointDriveConstra
     /// <summary>The drive settings the next step solves with.</summary>
     public ref JointDriveSettings settings => ref Data.settings;
 
+    private DriveBodies? _records;
+
     /// <summary>Points the drive at the records of its two bodies in <paramref name="bodies"/>.</summary>
     public void Attach(DriveBodies bodies)
     {
+        _records = bodies;
         ref var data = ref Data;
-        data.ownMotion = bodies.MotionOf(Body2);
-        data.otherMotion = bodies.MotionOf(Body1);
+        data.ownMotion = bodies.Acquire(Body2);
+        data.otherMotion = bodies.Acquire(Body1);
+    }
+
+    /// <summary>Lets the records of the two bodies go, as the drive leaves the world.</summary>
+    public void Detach()
+    {
+        if (_records == null) return;
+        _records.Release(Body2);
+        _records.Release(Body1);
+        _records = null;
     }
 
     /// <summary>Whether the drives would move the own body, asleep, enough to wake it in a sub-step of <paramref name="step"/> seconds.</summary>
