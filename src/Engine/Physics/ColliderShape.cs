@@ -1,5 +1,7 @@
 using System.Numerics;
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 
 namespace Hatchetfall.Engine.Physics;
 
@@ -13,4 +15,41 @@ internal sealed class ColliderShape : TransformedShape
     }
 
     public Collider collider { get; }
+
+    /// <summary>Extra room, in metres, added on every side of the bounds worked out while the shape is reinserted with room.</summary>
+    private float _room;
+
+    public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
+    {
+        base.CalculateBoundingBox(orientation, position, out box);
+        if (_room <= 0f) return;
+        var room = new JVector(_room);
+        box = new JBoundingBox(box.Min - room, box.Max + room);
+    }
+
+    /// <summary>Whether the shape is in the broad phase (not on a parked body).</summary>
+    public bool isInTree => ((IDynamicTreeProxy)this).NodePtr >= 0;
+
+    /// <summary>
+    /// Whether the shape's present bounds lie inside its box in the broad phase, so that the tree's pairs and
+    /// queries still hold for it; refreshes the bounds from the body's pose first. The shape must be in the tree.
+    /// </summary>
+    public bool FitsItsTreeBox(DynamicTree tree)
+    {
+        UpdateWorldBoundingBox();
+        var bounds = WorldBoundingBox;
+        return tree.Nodes[((IDynamicTreeProxy)this).NodePtr].ExpandedBox.Contains(in bounds);
+    }
+
+    /// <summary>
+    /// Reinserts the shape in the broad phase with <paramref name="room"/> metres to spare on every side, as the
+    /// step gives the bodies it refits itself (Jitter2's own forced update leaves none), and keeps its own bounds exact.
+    /// </summary>
+    public void ReinsertWithRoom(DynamicTree tree, float room)
+    {
+        _room = room;
+        tree.Update(this);
+        _room = 0f;
+        UpdateWorldBoundingBox();
+    }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2;
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -178,8 +179,7 @@ internal sealed class PhysicsActor
     /// <summary>Slows a spin beyond the body's <see cref="Rigidbody.maxAngularVelocity"/> to it, about the same axis.</summary>
     public void LimitSpin()
     {
-        if (body == null || rigidbody == null || body.MotionType != MotionType.Dynamic) return;
-        if (float.IsPositiveInfinity(rigidbody.maxAngularVelocity)) return;
+        if (body == null || rigidbody is not { limitsSpin: true } || body.MotionType != MotionType.Dynamic) return;
         var spin = body.AngularVelocity.ToNumerics();
         var limited = rigidbody.LimitSpin(spin);
         if (limited != spin) body.AngularVelocity = limited.ToJitter();
@@ -199,8 +199,9 @@ internal sealed class PhysicsActor
     /// <summary>
     /// Moves the Jitter body to the transform's pose, right before a step. An awake dynamic body is moved in
     /// place: the step integrates it and refits its bounds anyway, and its contacts stay to warm the solver.
-    /// A kinematic, sleeping or static one is moved through Jitter2, which refits its bounds at once (a
-    /// kinematic body at rest is not refitted by the step) and wakes what it touches.
+    /// An awake kinematic body that touches nothing is moved in place too (see <see cref="MoveKinematicInPlace"/>).
+    /// Any other kinematic, sleeping or static one is moved through Jitter2, which refits its bounds at once, drops
+    /// its contacts and wakes it.
     /// </summary>
     public void TransformPoseToBody(Vector3 position, Quaternion rotation)
     {
@@ -214,7 +215,46 @@ internal sealed class PhysicsActor
             data.Orientation = rotation.ToJitter();
             return;
         }
+        if (body.IsActive && body.MotionType == MotionType.Kinematic && body.Contacts.Count == 0 && ShapesAreInTheTree(body))
+        {
+            MoveKinematicInPlace(body, centre, rotation);
+            return;
+        }
         MoveThroughJitter(body, centre, rotation);
+    }
+
+    /// <summary>
+    /// Moves an awake kinematic body without contacts (a walking enemy's carried pelvis and its root's carrier, every
+    /// step) as Jitter2's setters would, for less. The setters reinsert each shape in the broad phase on every move,
+    /// with bounds that leave no room, so the next move needs the same again. Here a shape still inside its box in the
+    /// tree only has its own bounds refreshed (the tree's pairs and queries hold for anything inside that box), and
+    /// one that left it is reinserted with the room the step gives the bodies it refits itself. With no contacts there
+    /// are none to drop; the body is kept awake, as the setters keep it.
+    /// </summary>
+    private static void MoveKinematicInPlace(RigidBody body, JVector centre, Quaternion rotation)
+    {
+        ref var data = ref body.Data;
+        data.Position = centre;
+        data.Orientation = rotation.ToJitter();
+        var tree = body.World.DynamicTree;
+        var shapes = body.Shapes;
+        for (var i = 0; i < shapes.Count; i++)
+        {
+            var shape = (ColliderShape)shapes[i];
+            if (!shape.FitsItsTreeBox(tree)) shape.ReinsertWithRoom(tree, DynamicTree.ExpandEps);
+        }
+        body.SetActivationState(true);
+    }
+
+    /// <summary>Whether every shape of the body is a collider's and in the broad phase.</summary>
+    private static bool ShapesAreInTheTree(RigidBody body)
+    {
+        var shapes = body.Shapes;
+        for (var i = 0; i < shapes.Count; i++)
+        {
+            if (shapes[i] is not ColliderShape { isInTree: true }) return false;
+        }
+        return true;
     }
 
     /// <summary>Moves the Jitter body to a pose through Jitter2, which refits its bounds at once.</summary>

@@ -55,6 +55,13 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
+    /// <summary>Whether the layer matrix keeps the collider's layer away from every layer, so that it can touch no collider.</summary>
+    private bool TouchesNothing(Collider collider)
+    {
+        var layer = collider.gameObject.layer;
+        return (uint)layer < LayerTable.Count && _layerCollisions[layer] == 0;
+    }
+
     private void AddJointedPair(Joint joint, PhysicsActor a, PhysicsActor b)
     {
         var key = PairKey.Of(a.id, b.id);

@@ -1,9 +1,21 @@
+using Jitter2;
+using Jitter2.Dynamics;
+
 namespace Hatchetfall.Engine.Physics;
 
 public sealed partial class PhysicsWorld
 {
     private readonly List<Rigidbody> _prebuildBodies = new();
     private readonly List<Collider> _prebuildColliders = new();
+    private readonly List<RigidBody> _prebuiltBodies = new();
+    private readonly List<Arbiter> _roomArbiters = new();
+
+    /// <summary>
+    /// Contacts each prebuilt body gets at once while it is built: Jitter2's set of a body's contacts keeps the
+    /// room it grew to, and one that held four has room for seven, as many as a limb, an axe or a box of a level
+    /// touches at once.
+    /// </summary>
+    private const int ContactRoom = 4;
 
     /// <summary>
     /// Builds the Jitter body of each rigid body in <paramref name="root"/>'s inactive tree, one that has never
@@ -33,9 +45,48 @@ public sealed partial class PhysicsWorld
             RecordSyncedPose(actor);
             Park(actor);
             rigidbody.parkedActor = actor;
+            _prebuiltBodies.Add(body);
         }
+        ReserveContactRoom(_prebuiltBodies);
+        _prebuiltBodies.Clear();
         _prebuildBodies.Clear();
         _prebuildColliders.Clear();
+    }
+
+    /// <summary>
+    /// Makes room in Jitter2's per-body sets of contacts, which have no capacity of their own to set and grow
+    /// when a body first touches something, so that a prebuilt body's first contacts in play allocate nothing.
+    /// Only while every body in the world is parked (static, without shapes), so that nothing moves: each body gets
+    /// <see cref="ContactRoom"/> empty contacts with the world's fixed body, under keys no shape has (shape ids
+    /// count up from one), for one Jitter step without this world's callbacks, and loses them right after it.
+    /// With a body in the world that is not parked the room is left to grow in play.
+    /// </summary>
+    private void ReserveContactRoom(List<RigidBody> bodies)
+    {
+        var world = JitterWorld;
+        if (bodies.Count == 0 || JitterBodyCount > 1) return;
+        var key = ulong.MaxValue;
+        foreach (var body in bodies)
+        {
+            for (var i = 0; i < ContactRoom; i++)
+            {
+                world.GetOrCreateArbiter(key--, key--, body, world.NullBody, out var arbiter);
+                _roomArbiters.Add(arbiter);
+            }
+        }
+        world.PreSubStep -= _beforeSubstep;
+        world.PostSubStep -= _afterSubstep;
+        world.SubstepCount = 1;
+        // The deterministic solve order looks up the island of each contact's bodies, and these contacts join
+        // two static bodies, which belong to none; with nothing moving, the order is of no consequence.
+        var solveMode = world.SolveMode;
+        world.SolveMode = SolveMode.Regular;
+        world.Step(MaximumSubstep, multiThread: false);
+        world.SolveMode = solveMode;
+        world.PreSubStep += _beforeSubstep;
+        world.PostSubStep += _afterSubstep;
+        foreach (var arbiter in _roomArbiters) world.Remove(arbiter);
+        _roomArbiters.Clear();
     }
 
     /// <summary>Whether the component registers when <paramref name="root"/> is activated: it is enabled and every object below the root is active.</summary>

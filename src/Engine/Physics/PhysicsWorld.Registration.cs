@@ -20,6 +20,7 @@ public sealed partial class PhysicsWorld
         rigidbody.parkedActor = null;
         rigidbody.actor = actor;
         _actors.Add(actor);
+        if (rigidbody.limitsSpin) _spinLimited.Add(actor);
         _structureDirty = true;
         _orderDirty = true;
     }
@@ -31,6 +32,7 @@ public sealed partial class PhysicsWorld
         rigidbody.registered = false;
         if (rigidbody.actor is { } actor)
         {
+            _spinLimited.Remove(actor);
             if (actor.body != null && actor.builtShapes.Count > 0)
             {
                 Park(actor);
@@ -42,6 +44,15 @@ public sealed partial class PhysicsWorld
             }
         }
         rigidbody.actor = null;
+    }
+
+    /// <summary>Keeps the list of spin-limited bodies in step when a registered body's limit is set or lifted.</summary>
+    internal void SpinLimitChanged(Rigidbody rigidbody)
+    {
+        if (!rigidbody.registered || rigidbody.actor is not { } actor) return;
+        var listed = _spinLimited.Contains(actor);
+        if (rigidbody.limitsSpin && !listed) _spinLimited.Add(actor);
+        else if (!rigidbody.limitsSpin && listed) _spinLimited.Remove(actor);
     }
 
     /// <summary>Removes for good the body a destroyed component kept parked.</summary>

@@ -60,8 +60,24 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < substeps; i++)
         {
             _lastBegun = null;
-            world.Step(_substepLength, multithreaded);
+            StepSubstep(world, i, _substepLength, multithreaded);
         }
+        world.CcdIterations = ContinuousPasses;
+    }
+
+    /// <summary>
+    /// Continuous passes in the collision pass of sub-step <paramref name="index"/> of a step with a pass per sub-step.
+    /// The first sub-step takes both, as a step with one pass does. A later one takes one: what the earlier sub-step's
+    /// responses threw bodies into, its own pass finds anyway, and a second pass would refit every continuous body
+    /// again (the slowest steps of a busy level are these).
+    /// </summary>
+    private static int ContinuousPassesInSubstep(int index) => index == 0 ? ContinuousPasses : 1;
+
+    /// <summary>Sub-step <paramref name="index"/> of a step with a collision pass per sub-step, as one Jitter2 step.</summary>
+    private static void StepSubstep(World world, int index, float length, bool multithreaded)
+    {
+        world.CcdIterations = ContinuousPassesInSubstep(index);
+        world.Step(length, multithreaded);
     }
 
     /// <summary>Whether an awake body with continuous detection moves more than <see cref="FastTravelPerSubstep"/> metres in a sub-step.</summary>
@@ -92,7 +108,8 @@ public sealed partial class PhysicsWorld
             return;
         }
         world.SubstepCount = 1;
-        for (var i = 0; i < substeps; i++) world.Step(deltaTime / substeps, multithreaded);
+        for (var i = 0; i < substeps; i++) StepSubstep(world, i, deltaTime / substeps, multithreaded);
+        world.CcdIterations = ContinuousPasses;
     }
 
     /// <summary>
@@ -138,7 +155,7 @@ public sealed partial class PhysicsWorld
 
     private void LimitSpins()
     {
-        foreach (var actor in _actors) actor.LimitSpin();
+        foreach (var actor in _spinLimited) actor.LimitSpin();
     }
 
     /// <summary>The motion of the driven bodies as each sub-step begins, which the drives solve from.</summary>

@@ -23,7 +23,7 @@ public sealed partial class PhysicsWorld
         var tree = _world!.DynamicTree;
         foreach (var trigger in _triggers)
         {
-            if (trigger.actor?.body == null) continue;
+            if (trigger.actor?.body == null || TouchesNothing(trigger)) continue;
             foreach (var shape in trigger.shapes)
             {
                 _candidates.Clear();

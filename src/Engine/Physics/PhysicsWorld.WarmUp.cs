@@ -70,6 +70,9 @@ public sealed partial class PhysicsWorld
     {
         var world = JitterWorld;
         var copies = new List<RigidBody>();
+        // Created first, so that its shapes come first in the order Jitter2 sweeps continuous shapes in.
+        var fast = new List<RigidBody>();
+        AddFastBody(world, fast);
         for (var copy = 0; copy < GrowthCopies; copy++)
         {
             var first = copies.Count;
@@ -78,8 +81,19 @@ public sealed partial class PhysicsWorld
             for (var i = first; i < copies.Count; i++) copies[i].Position += offset;
         }
         AddLooseBodies(world, copies);
-        for (var i = 0; i < GrowthSteps; i++) world.Step(MaximumSubstep, multiThread: false);
-        foreach (var copy in copies) world.Remove(copy);
+        for (var i = 0; i < GrowthSteps; i++)
+        {
+            world.Step(MaximumSubstep, multiThread: false);
+            // Its boxes have struck the plate in the first step; resting on it they would only lengthen the loading.
+            if (i == 0) RemoveAll(world, fast);
+        }
+        RemoveAll(world, copies);
+    }
+
+    private static void RemoveAll(World world, List<RigidBody> bodies)
+    {
+        foreach (var body in bodies) world.Remove(body);
+        bodies.Clear();
     }
 
     /// <summary>
@@ -100,6 +114,42 @@ public sealed partial class PhysicsWorld
 
     /// <summary>The loose boxes stand in a square of this many rows, a metre apart: 144 of them.</summary>
     private const int LooseBodyRows = 12;
+
+    /// <summary>
+    /// A fast body with continuous detection, made of many small boxes side by side, dropped onto a thin plate:
+    /// in one step every box's sweep finds the plate. Jitter2 keeps a list of found hits for each continuous
+    /// shape it sweeps in a step, by the shape's place in the order of that step, and grows it the first time
+    /// that place has a hit; so each of as many continuous shapes as a busy level sweeps at once (every limb of
+    /// every ragdoll, the axes) gets room for a few hits before play.
+    /// </summary>
+    private static void AddFastBody(World world, List<RigidBody> bodies)
+    {
+        var centre = RehearsalPlace + FastBodyField;
+        var plate = world.CreateRigidBody();
+        plate.AddShape(new BoxShape(FastBodyRows + 1f, 0.02f, FastBodyRows + 1f));
+        plate.Position = centre.ToJitter();
+        plate.MotionType = MotionType.Static;
+        bodies.Add(plate);
+        var body = world.CreateRigidBody();
+        var half = FastBodyRows * 0.5f;
+        for (var i = 0; i < FastBodyRows * FastBodyRows; i++)
+        {
+            var place = new Vector3(i % FastBodyRows - half, 0f, i / FastBodyRows - half);
+            body.AddShape(new TransformedShape(new BoxShape(0.1f), place.ToJitter()), MassInertiaUpdateMode.Preserve);
+        }
+        body.SetMassInertia(1f);
+        body.Position = (centre + new Vector3(0f, 0.2f, 0f)).ToJitter();
+        body.AffectedByGravity = false;
+        body.EnableCcd = true;
+        body.Velocity = new Vector3(0f, -100f, 0f).ToJitter();
+        bodies.Add(body);
+    }
+
+    /// <summary>Where the fast body falls, beside the copies of the rehearsal.</summary>
+    private static readonly Vector3 FastBodyField = new(0f, 0f, -60f);
+
+    /// <summary>The fast body's boxes stand in a square of this many rows, a metre apart: 256 (144 were enough for the 40-enemy benchmark level).</summary>
+    private const int FastBodyRows = 16;
 
     /// <summary>
     /// Creates in <paramref name="target"/> a copy of every body of this world (shapes, mass, pose,

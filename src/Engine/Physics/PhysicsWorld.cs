@@ -26,6 +26,9 @@ public sealed partial class PhysicsWorld
     private readonly List<PhysicsActor> _actors = new();
     private readonly List<Collider> _colliders = new();
     private readonly List<Joint> _joints = new();
+
+    /// <summary>The registered bodies with a spin limit (thrown axes), so that a sub-step's spin check walks only them.</summary>
+    private readonly List<PhysicsActor> _spinLimited = new();
     private readonly List<RigidBodyShape> _shapeBuffer = new();
     private readonly Dictionary<ulong, Collider> _shapeOwners = new();
     private readonly Action<Arbiter> _beginCollide;

@@ -107,9 +107,13 @@ public sealed class Rigidbody : Component
         {
             if (float.IsNaN(value) || value < 0f) throw new ArgumentOutOfRangeException(nameof(value), value, "A spin limit cannot be negative.");
             _maxAngularVelocity = value;
+            scene.Physics.SpinLimitChanged(this);
             if (body != null) body.AngularVelocity = LimitSpin(body.AngularVelocity.ToNumerics()).ToJitter();
         }
     }
+
+    /// <summary>Whether the body has a spin limit.</summary>
+    internal bool limitsSpin => !float.IsPositiveInfinity(_maxAngularVelocity);
 
     /// <summary>Continuous detection keeps fast bodies from passing through thin ones; use it on both sides of fast encounters.</summary>
     public CollisionDetectionMode collisionDetectionMode
@@ -256,8 +260,8 @@ public sealed class Rigidbody : Component
     /// <summary>The spin slowed to <see cref="maxAngularVelocity"/> about the same axis, or unchanged when within it.</summary>
     internal Vector3 LimitSpin(Vector3 spin)
     {
+        if (!limitsSpin) return spin;
         var limit = _maxAngularVelocity;
-        if (float.IsPositiveInfinity(limit)) return spin;
         var length = spin.Length();
         return length > limit ? spin * (limit / length) : spin;
     }

@@ -105,9 +105,19 @@ public sealed class ObjectPool
     /// </summary>
     public void WarmUp()
     {
+        PrebuildWaiting();
         WakeWaiting();
         _scene.Physics.Flush();
         PutWokenBack();
+    }
+
+    /// <summary>Builds the physics bodies of the objects waiting in the pool that have none yet, parked (see <see cref="Physics.PhysicsWorld.Prebuild"/>).</summary>
+    internal void PrebuildWaiting()
+    {
+        foreach (var gameObject in _available)
+        {
+            if (IsWaiting(gameObject)) _scene.Physics.Prebuild(gameObject);
+        }
     }
 
     /// <summary>Activates every object waiting in the pool, leaving it in the pool: the first half of <see cref="WarmUp"/>.</summary>

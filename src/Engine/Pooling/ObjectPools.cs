@@ -26,10 +26,13 @@ public sealed class ObjectPools(Scene scene)
 
     /// <summary>
     /// Warms the named pools up together (see <see cref="ObjectPool.WarmUp"/>): all their waiting objects are out
-    /// at once, as when axes and the effects of their hits are about at the same time.
+    /// at once, as when axes and the effects of their hits are about at the same time. Their bodies are built
+    /// first, parked, as a recycling pool builds them, so that while nothing else stands in the world yet they
+    /// get room for their first contacts.
     /// </summary>
     public void WarmUp(params ReadOnlySpan<string> names)
     {
+        foreach (var name in names) Get(name).PrebuildWaiting();
         foreach (var name in names) Get(name).WakeWaiting();
         scene.Physics.Flush();
         foreach (var name in names) Get(name).PutWokenBack();

@@ -169,6 +169,51 @@ public class ContactTests
         Assert.Equal(new Vector3(0f, 0f, 5f), player.transform.position);
     }
 
+    /// <summary>
+    /// A 40 cm kinematic box walked along z by its transform, a stride each step: 1 cm keeps it inside the room it has
+    /// in the broad phase for many steps, 30 cm takes it out of that room every step.
+    /// </summary>
+    [Theory]
+    [InlineData(0.01f)]
+    [InlineData(0.3f)]
+    public void AKinematicBodyWalkedByItsTransformIsMetWhereItWalkedAtEveryStep(float stride)
+    {
+        var scene = NewScene();
+        var zone = scene.CreateGameObject("Zone");
+        zone.transform.position = new Vector3(0f, 0f, 2f);
+        var line = zone.AddComponent<BoxCollider>();
+        line.size = new Vector3(1f, 1f, 0.05f);
+        line.isTrigger = true;
+        var zoneLog = zone.AddComponent<ContactLog>();
+        var crate = Box(scene, new Vector3(0f, 0f, 4f), new Vector3(0.4f, 0.4f, 0.4f), name: "Crate");
+        crate.useGravity = false;
+        var crateLog = crate.gameObject.AddComponent<ContactLog>();
+        var walker = Box(scene, Vector3.Zero, new Vector3(0.4f, 0.4f, 0.4f), name: "Walker");
+        walker.isKinematic = true;
+        float? entered = null, met = null;
+        for (var step = 0; step * stride < 3.9f; step++)
+        {
+            var z = step * stride;
+            walker.transform.position = new Vector3(0f, 0f, z);
+            scene.Tick(0.02f);
+            var seen = scene.Physics.Raycast(new Ray(new Vector3(0f, 1f, z), -Vector3.UnitY), out var hit, 2f, triggers: QueryTriggerInteraction.Ignore);
+            Assert.True(seen && hit.collider.name == "Walker", $"the ray down at z {z} met {(seen ? hit.collider.name : "nothing")}");
+            if (stride > 0.2f && step > 0)
+            {
+                Assert.False(scene.Physics.Raycast(new Ray(new Vector3(0f, 1f, z - stride), -Vector3.UnitY), out _, 2f, triggers: QueryTriggerInteraction.Ignore),
+                    $"the ray down at z {z - stride} still met the walker");
+            }
+            if (entered == null && zoneLog.triggers.Count > 0) entered = z;
+            if (met == null && crateLog.collisions.Count > 0) met = z;
+        }
+        // The walker's front (z + 0.2) reaches the line's near face at 1.975 and the crate's back at 3.8.
+        Assert.Equal(new[] { "Walker" }, zoneLog.triggers);
+        Assert.InRange(entered!.Value, 1.775f - 1e-3f, 1.775f + stride);
+        Assert.True(met != null, "the walker never met the crate");
+        Assert.Equal("Walker", crateLog.collisions[0]);
+        Assert.InRange(met.Value, 3.6f - 0.02f, 3.6f + stride);
+    }
+
     [Fact]
     public void AKinematicBodyAtRestTeleportedIntoATriggerEntersItAtOnce()
     {

@@ -78,5 +78,33 @@ public class FastBodyTests
         Assert.True(misses.Count == 0, $"{misses.Count} of {throws} passed through: {string.Join("; ", misses.Take(5))}");
     }
 
+    /// <summary>
+    /// Below the speed at which a continuous body counts as fast (3 m/s) a step still has one collision pass for both
+    /// its sub-steps, so a 2 cm ball would pass a 1 cm wall between two passes without continuous detection.
+    /// </summary>
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(2f)]
+    [InlineData(2.9f)]
+    public void ASlowContinuousBallStillStopsAtAThinWall(float speed)
+    {
+        var passed = new List<int>();
+        for (var start = 0; start < 20; start++)
+        {
+            var scene = NewScene();
+            var wall = scene.CreateGameObject("Wall");
+            wall.transform.position = new Vector3(0f, 0f, 0.3f);
+            wall.AddComponent<BoxCollider>().size = new Vector3(1f, 1f, 0.01f);
+            var ball = Sphere(scene, new Vector3(0f, 0f, start * 0.0027f), 0.01f);
+            ball.useGravity = false;
+            ball.drag = 0f;
+            ball.collisionDetectionMode = CollisionDetectionMode.Continuous;
+            ball.velocity = new Vector3(0f, 0f, speed);
+            Run(scene, 0.4f);
+            if (ball.transform.position.Z > 0.3f) passed.Add(start);
+        }
+        Assert.True(passed.Count == 0, $"passed through from starts {string.Join(", ", passed)}");
+    }
+
     private static float Range(Random random, float min, float max) => min + (float)random.NextDouble() * (max - min);
 }

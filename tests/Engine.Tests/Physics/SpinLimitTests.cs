@@ -44,6 +44,53 @@ public class SpinLimitTests
         Assert.True(fastest <= 3.001f, $"spun at {fastest} rad/s");
     }
 
+    public enum LimitHistory { SleptAndWoken, AwayAndBack, SetWhileAway, Lifted }
+
+    [Theory]
+    [InlineData(LimitHistory.SleptAndWoken)]
+    [InlineData(LimitHistory.AwayAndBack)]
+    [InlineData(LimitHistory.SetWhileAway)]
+    [InlineData(LimitHistory.Lifted)]
+    public void ALimitHoldsThroughSleepAndAbsenceUntilLifted(LimitHistory history)
+    {
+        var scene = PhysicsFixture.NewScene();
+        PhysicsFixture.Ground(scene);
+        var body = PhysicsFixture.Box(scene, new Vector3(0f, 2f, 0f), new Vector3(0.1f, 0.6f, 0.1f), mass: 0.1f);
+        body.useGravity = false;
+        if (history != LimitHistory.SetWhileAway) body.maxAngularVelocity = 3f;
+        PhysicsFixture.Run(scene, 2f);
+        Assert.True(body.IsSleeping(), "the box comes to rest in the air and sleeps");
+        switch (history)
+        {
+            case LimitHistory.AwayAndBack:
+                body.gameObject.SetActive(false);
+                scene.Tick(0.02f);
+                body.gameObject.SetActive(true);
+                break;
+            case LimitHistory.SetWhileAway:
+                body.gameObject.SetActive(false);
+                scene.Tick(0.02f);
+                body.maxAngularVelocity = 3f;
+                body.gameObject.SetActive(true);
+                break;
+            case LimitHistory.Lifted:
+                body.maxAngularVelocity = float.PositiveInfinity;
+                break;
+        }
+        body.useGravity = true;
+        body.velocity = new Vector3(20f, -30f, 0f);
+
+        var fastest = 0f;
+        for (var i = 0; i < 40; i++)
+        {
+            scene.Tick(0.02f);
+            fastest = MathF.Max(fastest, body.angularVelocity.Length());
+        }
+
+        if (history == LimitHistory.Lifted) Assert.True(fastest > 3.5f, $"spun at only {fastest} rad/s");
+        else Assert.True(fastest <= 3.001f, $"spun at {fastest} rad/s");
+    }
+
     [Fact]
     public void ANegativeOrUndefinedLimitIsRefused()
     {

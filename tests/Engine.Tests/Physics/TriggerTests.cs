@@ -103,6 +103,27 @@ public class TriggerTests
     }
 
     [Fact]
+    public void ATriggerOnALayerKeptFromEveryLayerEntersNothingUntilTheLayersMeetAgain()
+    {
+        const int apart = 9;
+        var scene = NewScene();
+        var zone = Zone(scene, "Zone", Vector3.Zero, new Vector3(1f, 1f, 1f));
+        zone.gameObject.layer = apart;
+        for (var layer = 0; layer < LayerTable.Count; layer++) scene.Physics.IgnoreLayerCollision(apart, layer);
+        var ball = FreeBall(scene, "Ball", Vector3.Zero, Vector3.Zero, continuous: false);
+        var ballLog = ball.gameObject.AddComponent<EntryLog>();
+        Run(scene, 0.2f);
+        Assert.Empty(zone.entries);
+        Assert.Empty(ballLog.entries);
+
+        scene.Physics.IgnoreLayerCollision(apart, ball.gameObject.layer, ignore: false);
+        Run(scene, 0.2f);
+
+        Assert.Equal(new[] { "Ball" }, zone.entries);
+        Assert.Equal(new[] { "Zone" }, ballLog.entries);
+    }
+
+    [Fact]
     public void TriggerEntriesComeInTheSameOrderWhenTheWorldStepsOnWorkerThreads()
     {
         var single = EntriesOfARun(multithreaded: false);

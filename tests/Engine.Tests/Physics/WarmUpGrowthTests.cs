@@ -9,6 +9,9 @@ public class WarmUpGrowthTests
 {
     private const int Group = 40;
 
+    /// <summary>Continuous boxes striking at once: more than the rehearsal's own continuous shapes give room to.</summary>
+    private const int FastBoxes = 200;
+
     /// <summary>
     /// Two groups of boxes, each on a plate of its own, have each landed once apart, and have all been in the
     /// world at once without touching anything: what the bodies and shapes themselves need is built. When
@@ -56,6 +59,46 @@ public class WarmUpGrowthTests
 
         Assert.Equal(0, allocated);
         Assert.All(first, box => Assert.True(box.transform.position.Y > 0.2f && box.transform.position.Y < 0.4f, $"a box is at {box.transform.position}"));
+    }
+
+    /// <summary>
+    /// Boxes rest on plates of their own, turn to continuous detection while lifted high, and then all strike
+    /// their plates at once from above, fast, as axes and the limbs they fling do. Jitter2 keeps a list of
+    /// hits for each continuous shape it sweeps in a step, and the warm-up of the loading screen gave as many
+    /// of them as such a moment sweeps room for a few hits.
+    /// </summary>
+    [Fact]
+    public void AfterTheWarmUpFastContinuousBodiesStrikingAtOnceAllocateNothing()
+    {
+        var scene = NewScene(fixedStep: 0.01f);
+        var boxes = new List<Rigidbody>();
+        using (scene.Loading())
+        {
+            scene.Physics.WarmUp();
+            for (var i = 0; i < FastBoxes; i++)
+            {
+                var place = new Vector3(i % 10 * 2f, 0f, i / 10 * 2f);
+                var plate = scene.CreateGameObject("Plate");
+                plate.transform.position = place;
+                plate.AddComponent<BoxCollider>().size = new Vector3(1f, 0.2f, 1f);
+                boxes.Add(Box(scene, place + new Vector3(0f, 0.3f, 0f), new Vector3(0.2f, 0.2f, 0.2f)));
+            }
+        }
+        Run(scene, 0.5f);
+        foreach (var box in boxes)
+        {
+            box.transform.position += new Vector3(0f, 3f, 0f);
+            box.collisionDetectionMode = CollisionDetectionMode.Continuous;
+        }
+        Run(scene, 0.02f);
+        foreach (var box in boxes) box.velocity = new Vector3(0f, -60f, 0f);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Run(scene, 0.1f);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.All(boxes, box => Assert.True(box.transform.position.Y > 0.1f && box.transform.position.Y < 0.4f, $"a box is at {box.transform.position}"));
     }
 
     private static void SetActive(List<GameObject> boxes, bool active)
