@@ -74,7 +74,6 @@ public sealed partial class PhysicsWorld
                 _roomArbiters.Add(arbiter);
             }
         }
-        world.PreSubStep -= _beforeSubstep;
         world.PostSubStep -= _afterSubstep;
         world.SubstepCount = 1;
         // The deterministic solve order looks up the island of each contact's bodies, and these contacts join
@@ -83,7 +82,6 @@ public sealed partial class PhysicsWorld
         world.SolveMode = SolveMode.Regular;
         world.Step(MaximumSubstep, multiThread: false);
         world.SolveMode = solveMode;
-        world.PreSubStep += _beforeSubstep;
         world.PostSubStep += _afterSubstep;
         foreach (var arbiter in _roomArbiters) world.Remove(arbiter);
         _roomArbiters.Clear();
