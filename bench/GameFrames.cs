@@ -16,7 +16,7 @@ namespace Hatchetfall.Bench;
 /// longest time, starts apart (goals: 0 bytes while playing; a start under 64 KB and under one 60 Hz frame).
 /// The frame after a start is counted apart as well: it runs the first Start of the objects the start
 /// made and builds their physics bodies, so its bytes are the start's, not play's. Also gives the bodies
-/// awake in a frame (median and mean over all frames), and at the end how many components have an Update
+/// awake in a frame (median and mean over all frames), the physics steps' time per frame (mean), and at the end how many components have an Update
 /// and how many of them (the enabled ones on active objects) the frame loop calls, and the canvases' layout
 /// passes and widget placements per frame.
 /// Prints one JSON object.
@@ -68,6 +68,7 @@ internal static class GameFrames
         double changeMsMax = 0;
         var state = GameManager.Instance!.levelState;
         var collections = GC.CollectionCount(0);
+        var physicsBefore = scene.Physics.stepTime;
         var (passesBefore, placedBefore) = LayoutWork(scene);
         for (var i = 0; i < MeasuredFrames; i++)
         {
@@ -105,6 +106,7 @@ internal static class GameFrames
             steadyFrames++;
         }
         collections = GC.CollectionCount(0) - collections;
+        var physicsMs = (scene.Physics.stepTime - physicsBefore).TotalMilliseconds;
         var (passesAfter, placedAfter) = LayoutWork(scene);
         using var output = Console.OpenStandardOutput();
         using (var json = new Utf8JsonWriter(output))
@@ -115,6 +117,7 @@ internal static class GameFrames
             json.WriteNumber("frames", MeasuredFrames);
             json.WriteNumber("frameMsMedian", Math.Round(Statistics.Percentile(frameMs, 0.5), 4));
             json.WriteNumber("frameMsP99", Math.Round(Statistics.Percentile(frameMs, 0.99), 4));
+            json.WriteNumber("physicsMsPerFrame", Math.Round(physicsMs / MeasuredFrames, 4));
             json.WriteNumber("awakeBodiesMedian", Statistics.Percentile(awakeBodies, 0.5));
             json.WriteNumber("awakeBodiesMean", Math.Round(awakeBodies.Average(), 1));
             json.WriteNumber("playingFrames", steadyFrames);

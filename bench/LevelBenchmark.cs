@@ -20,8 +20,9 @@ namespace Hatchetfall.Bench;
 /// throwaway scene, until the JIT has settled). In the same frames a bare
 /// Jitter2 world holding copies of the bodies the level simulates (the same settings, pair filter and
 /// sub-steps, a collision pass per sub-step where the bridge took one, their poses and velocities copied
-/// over before each frame) takes the same physics steps.
-/// Reports the median and 99th-percentile frame time of both and their ratio, the share of the frame in
+/// over before each frame, the joints' drives acting on the copies as on the level's bodies) takes the same
+/// physics steps.
+/// Reports the median and 99th-percentile frame time of both and their ratio, the driven joints of each, the share of the frame in
 /// physics steps, the awake bodies, the bytes allocated per frame on the frame loop's thread (the goal is
 /// 0) and, once the measurement is over, the bytes allocated by a fragmenting kill and the frame after
 /// it, with the fragments' pool warm (median and largest of four kills). Prints one JSON object.
@@ -135,7 +136,8 @@ internal static class LevelBenchmark
         return enemies;
     }
 
-    private readonly record struct Measured(double[] frameMs, double[] bareMs, double physicsMs, long bytes, int hits, int awakeBodies, int bareBodies, long passPerSubstepSteps, bool multithreaded);
+    private readonly record struct Measured(double[] frameMs, double[] bareMs, double physicsMs, long bytes, int hits, int awakeBodies, int bareBodies,
+        int levelDrives, int bareDrives, long passPerSubstepSteps, bool multithreaded);
 
     private static Measured Measure(Scene scene, List<RagdollEnemy> enemies)
     {
@@ -151,6 +153,7 @@ internal static class LevelBenchmark
         var hits = 0;
         long awake = 0;
         using var bare = new PhysicsMirror(scene.Physics) { multithreaded = scene.Physics.multithreaded };
+        var levelDrives = DrivenJoints(scene.Physics);
         var physicsBefore = scene.Physics.stepTime;
         var passesBefore = scene.Physics.stepsWithPassPerSubstep;
         long bytes = 0;
@@ -176,7 +179,19 @@ internal static class LevelBenchmark
         }
         var physicsMs = (scene.Physics.stepTime - physicsBefore).TotalMilliseconds;
         var passes = scene.Physics.stepsWithPassPerSubstep - passesBefore;
-        return new Measured(frameMs, bareMs, physicsMs, bytes, hits, (int)(awake / MeasuredFrames), bare.bodyCount, passes, scene.Physics.multithreaded);
+        return new Measured(frameMs, bareMs, physicsMs, bytes, hits, (int)(awake / MeasuredFrames), bare.bodyCount, levelDrives, bare.driveCount, passes,
+            scene.Physics.multithreaded);
+    }
+
+    /// <summary>Built joints of the level that can drive their bodies, for the bare world's copy of them to be checked against.</summary>
+    private static int DrivenJoints(PhysicsWorld physics)
+    {
+        var count = 0;
+        foreach (var joint in physics.Joints)
+        {
+            if (joint is ConfigurableJoint { isBuilt: true }) count++;
+        }
+        return count;
     }
 
     /// <summary>
@@ -240,6 +255,8 @@ internal static class LevelBenchmark
             json.WriteBoolean("multithreaded", measured.multithreaded);
             json.WriteNumber("awakeBodies", measured.awakeBodies);
             json.WriteNumber("bareBodies", measured.bareBodies);
+            json.WriteNumber("levelDrives", measured.levelDrives);
+            json.WriteNumber("bareDrives", measured.bareDrives);
             json.WriteNumber("frames", MeasuredFrames);
             json.WriteNumber("hits", measured.hits);
             json.WriteNumber("frameMsMedian", Math.Round(frameMedian, 4));

@@ -30,6 +30,9 @@ internal readonly struct Mat3
         new Vector3(m.M12, m.M22, m.M23),
         new Vector3(m.M13, m.M23, m.M33));
 
+    /// <summary>The upper triangle of a symmetric matrix.</summary>
+    public JSymmetricMatrix Symmetric() => new(_r0.X, _r0.Y, _r0.Z, _r1.Y, _r1.Z, _r2.Z);
+
     /// <summary>The rotation matrix of a unit quaternion.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Mat3 Rotation(Quaternion q)

@@ -10,15 +10,20 @@ namespace Hatchetfall.Engine.Physics;
 /// ones and the static level geometry), their shapes, masses and joint constraints, with the same world
 /// settings and pair filter, stepped directly with the same sub-steps: what the engine itself costs for
 /// those bodies, to measure the bridge against. <see cref="Sync"/> copies the bridge's current poses,
-/// velocities and sleep states onto the copies, so that both do the same work step after step.
+/// velocities and sleep states onto the copies, so that both do the same work step after step. The joints'
+/// drive constraints are copied too and take the joints' current settings and targets at each sync: a bare
+/// world stepping ragdolls solves their drives as the bridge's world does.
 /// </summary>
 internal sealed class PhysicsMirror : IDisposable
 {
     private readonly List<(PhysicsActor original, RigidBody copy)> _pairs = new();
+    private readonly List<(ConfigurableJoint joint, JointDriveConstraint copy)> _drives = new();
+    private readonly DriveBodies _driveBodies;
 
     public PhysicsMirror(PhysicsWorld source)
     {
         world = source.CreateBareWorld();
+        _driveBodies = new DriveBodies(world);
         source.Flush();
         var copyOf = new Dictionary<RigidBody, RigidBody>();
         var shapes = new List<RigidBodyShape>();
@@ -38,6 +43,19 @@ internal sealed class PhysicsMirror : IDisposable
 
     /// <summary>Bodies copied, static ones included.</summary>
     public int bodyCount => _pairs.Count;
+
+    /// <summary>The copy of one of the bridge's bodies, or null when it was not copied.</summary>
+    public RigidBody? CopyOf(RigidBody original)
+    {
+        foreach (var (actor, copy) in _pairs)
+        {
+            if (actor.body == original) return copy;
+        }
+        return null;
+    }
+
+    /// <summary>Drive constraints among the copies (one for each copied joint that can have drives).</summary>
+    public int driveCount => _drives.Count;
 
     /// <summary>
     /// Puts every copy where its original is now, at its velocity, awake or asleep as it is; a copy whose original
@@ -71,6 +89,11 @@ internal sealed class PhysicsMirror : IDisposable
             copy.AngularVelocity = original.AngularVelocity;
             copy.SetActivationState(original.IsActive);
         }
+        foreach (var (joint, copy) in _drives)
+        {
+            if (joint.driveConstraint is { } drive) copy.settings = drive.settings;
+            else copy.settings.angular = copy.settings.linear = false;
+        }
     }
 
     /// <summary>One fixed step of the game, as the bridge divides it (with a collision pass per sub-step when it took one).</summary>
@@ -89,7 +112,12 @@ internal sealed class PhysicsMirror : IDisposable
             if (joint.ownActor?.body is not { } own || !copyOf.TryGetValue(own, out var ownCopy)) continue;
             var other = world.NullBody;
             if (joint.connectedActor?.body is { } connected && !copyOf.TryGetValue(connected, out other)) continue;
-            joint.CreateConstraints(world, ownCopy, other!, constraints);
+            var first = constraints.Count;
+            joint.CreateConstraints(world, ownCopy, other!, constraints, _driveBodies);
+            for (var i = first; i < constraints.Count; i++)
+            {
+                if (constraints[i] is JointDriveConstraint drive) _drives.Add(((ConfigurableJoint)joint, drive));
+            }
         }
     }
 }

@@ -106,7 +106,6 @@ public sealed partial class PhysicsWorld
             }
         }
         var partner = JoinMoversForRoom(bodies, ref key);
-        world.PreSubStep -= _beforeSubstep;
         world.PostSubStep -= _afterSubstep;
         world.SubstepCount = 1;
         // The deterministic solve order looks up the island of each contact's bodies, and these contacts join
@@ -115,7 +114,6 @@ public sealed partial class PhysicsWorld
         world.SolveMode = SolveMode.Regular;
         world.Step(MaximumSubstep, multiThread: false);
         world.SolveMode = solveMode;
-        world.PreSubStep += _beforeSubstep;
         world.PostSubStep += _afterSubstep;
         foreach (var arbiter in _roomArbiters) world.Remove(arbiter);
         _roomArbiters.Clear();

@@ -7,7 +7,7 @@ public sealed partial class PhysicsWorld
     /// <summary>
     /// One fixed step of game time: build what changed, push moved transforms into the world, run one
     /// Jitter2 step of as many sub-steps as keep each at or under <see cref="MaximumSubstep"/> (one collision
-    /// pass; before each sub-step the damping and joint drives, after it the spin limits, predicted contacts
+    /// pass; the damping before it, the joint drives inside it, after each sub-step the spin limits, predicted contacts
     /// and trigger overlaps), write dynamic poses back to their transforms parents first, then call the
     /// contact callbacks.
     /// </summary>
@@ -23,6 +23,7 @@ public sealed partial class PhysicsWorld
         _substepLength = deltaTime / substeps;
         _substep = 0;
         _lastBegun = null;
+        PrepareJointDrives(_substepLength);
         if (substeps > 1 && HasFastContinuousBody(_substepLength))
         {
             StepWithPassPerSubstep(world, substeps);
@@ -111,8 +112,6 @@ public sealed partial class PhysicsWorld
         world.CcdIterations = ContinuousPasses;
     }
 
-    private void BeforeSubstep(TimeStep _) => ApplyJointDrives(_substepLength);
-
     /// <summary>
     /// Distance in one sub-step (3 cm: 3 m/s at the normal step) beyond which a body with continuous detection makes
     /// each sub-step a collision pass of its own: a thrown axe, a limb flung by a kill.
@@ -159,11 +158,17 @@ public sealed partial class PhysicsWorld
         foreach (var actor in _spinLimited) actor.LimitSpin();
     }
 
-    private void ApplyJointDrives(float step)
+    /// <summary>The motion of the driven bodies as each sub-step begins, which the drives solve from.</summary>
+    internal DriveBodies driveBodies => _driveBodies ??= new DriveBodies(JitterWorld);
+
+    private DriveBodies? _driveBodies;
+
+    /// <summary>The drives are solved inside Jitter2's step; before it, each joint hands them its current settings.</summary>
+    private void PrepareJointDrives(float substep)
     {
         foreach (var joint in _joints)
         {
-            if (joint.isBuilt) joint.ApplyDrives(step);
+            if (joint.isBuilt) joint.PrepareDrives(substep);
         }
     }
 

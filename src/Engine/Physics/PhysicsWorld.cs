@@ -33,7 +33,6 @@ public sealed partial class PhysicsWorld
     private readonly Dictionary<ulong, Collider> _shapeOwners = new();
     private readonly Action<Arbiter> _beginCollide;
     private readonly Action<Arbiter> _endCollide;
-    private readonly World.WorldStep _beforeSubstep;
     private readonly World.WorldStep _afterSubstep;
     private World? _world;
     private float _substepLength;
@@ -52,7 +51,6 @@ public sealed partial class PhysicsWorld
         _scene = scene;
         _beginCollide = OnBeginCollide;
         _endCollide = OnEndCollide;
-        _beforeSubstep = BeforeSubstep;
         _afterSubstep = AfterSubstep;
         _collisionFilter = new CollisionFilter(this);
         Array.Fill(_layerCollisions, uint.MaxValue);
@@ -158,7 +156,6 @@ public sealed partial class PhysicsWorld
     private World CreateJitterWorld()
     {
         var world = CreateBareWorld();
-        world.PreSubStep += _beforeSubstep;
         world.PostSubStep += _afterSubstep;
         return world;
     }

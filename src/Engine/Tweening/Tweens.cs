@@ -9,14 +9,18 @@ namespace Hatchetfall.Engine;
 /// </summary>
 public sealed class Tweens : IFrameSystem
 {
-    // Room for a few tweens at once from the scene's build, so that the first shakes of play grow no list.
-    private const int InitialRoom = 8;
-
+    // Room for the shakes a scene runs at once, made with the scene: the first shake started or ended in
+    // play then allocates nothing.
+    private const int Room = 8;
     private readonly Scene _scene;
-    private readonly List<ScaleShake> _running = new(InitialRoom);
-    private readonly Stack<ScaleShake> _spare = new(InitialRoom);
+    private readonly List<ScaleShake> _running = new(Room);
+    private readonly Stack<ScaleShake> _spare = new(Room);
 
-    internal Tweens(Scene scene) => _scene = scene;
+    internal Tweens(Scene scene)
+    {
+        _scene = scene;
+        for (var i = 0; i < Room; i++) _spare.Push(new ScaleShake(this));
+    }
 
     /// <summary>Number of tweens that are running.</summary>
     public int runningCount

@@ -3,7 +3,8 @@ namespace Hatchetfall.Engine.UI;
 public sealed partial class Canvas
 {
     private readonly List<Graphic> _graphics = new();
-    private readonly List<RectTransform> _moved = new();
+    // Sized ahead, so that the first widget moved in play does not grow the queue.
+    private readonly List<RectTransform> _moved = new(16);
     private bool _layoutDirty = true;
     private int _laidOutWidth;
     private int _laidOutHeight;

@@ -95,20 +95,105 @@ public sealed class ConfigurableJoint : Joint
         _startWorkedOut = default;
     }
 
-    private protected override void OnBuilt() => _frames = Frames(ownActor!, ownActor!.body!, connectedActor?.body);
+    private JointDriveConstraint? _drive;
 
-    internal override void ApplyDrives(float step)
+    /// <summary>The constraint solving the drives in the scene's Jitter world while the joint is built.</summary>
+    internal JointDriveConstraint? driveConstraint => _drive;
+
+    // A drive kept from the last build while the joint is built anew (its limits or motions changed):
+    // taking it back spares a new constraint.
+    private JointDriveConstraint? _spareDrive;
+
+    private protected override void OnBuilt()
     {
-        var own = ownActor;
-        var body = own?.body;
-        if (body == null || body.MotionType != MotionType.Dynamic) return;
-        var angular = angularXDrive.isActive || angularYZDrive.isActive;
-        var linear = HasFreeLinearAxis && (xDrive.isActive || yDrive.isActive || zDrive.isActive);
-        if (!angular && !linear) return;
+        _frames = Frames(ownActor!, ownActor!.body!, connectedActor?.body);
+        foreach (var constraint in constraints)
+        {
+            if (constraint is JointDriveConstraint drive) _drive = drive;
+        }
+        if (_drive != null) WriteDriveSettings(_drive);
+        DropSpareDrive();
+    }
+
+    private protected override bool KeepsForRebuild(Constraint constraint)
+    {
+        if (constraint != _drive) return false;
+        _spareDrive = _drive;
+        return true;
+    }
+
+    private protected override void OnReleased()
+    {
+        if (_drive != _spareDrive) _drive?.Detach();
+        _drive = null;
+    }
+
+    protected internal override void OnDisable()
+    {
+        base.OnDisable();
+        DropSpareDrive();
+    }
+
+    private void DropSpareDrive()
+    {
+        if (_spareDrive is not { } spare) return;
+        spare.Detach();
+        if (spare.IsValid) spare.Body2.World.Remove(spare);
+        _spareDrive = null;
+    }
+
+    private protected override Constraint CreateDriveConstraint(World world, RigidBody body, RigidBody other, DriveBodies drives)
+    {
+        if (_spareDrive is { IsValid: true } spare && spare.Body2 == body && spare.Body1 == other)
+        {
+            _spareDrive = null;
+            return spare;
+        }
+        var drive = world.CreateConstraint<JointDriveConstraint>(other, body);
+        drive.Attach(drives);
+        // A copy of a built joint's constraints, in another world, drives as the joint does now.
+        if (isBuilt) WriteDriveSettings(drive);
+        return drive;
+    }
+
+    internal override void PrepareDrives(float substep)
+    {
+        var drive = _drive;
+        if (drive == null) return;
+        var body = ownActor!.body!;
         var other = connectedActor?.body;
-        if (!_frames.IsCurrent(body, other)) _frames = Frames(own!, body, other);
-        if (angular) JointDriveSolver.ApplyAngular(this, body, other, _frames, step);
-        if (linear) JointDriveSolver.ApplyLinear(this, body, other, _frames, step);
+        if (!_frames.IsCurrent(body, other)) _frames = Frames(ownActor, body, other);
+        WriteDriveSettings(drive);
+        // Jitter2 leaves a sleeping body out of its step: the drives wake it first when they would move it.
+        if (!body.IsActive && drive.IsWorthWaking(substep)) body.SetActivationState(true);
+    }
+
+    /// <summary>Hands a drive constraint of this joint (in any world) the joint's present settings and targets.</summary>
+    internal void WriteDriveSettings(JointDriveConstraint drive)
+    {
+        ref var settings = ref drive.settings;
+        settings.x = IsLinearFree(0) ? xDrive : default;
+        settings.y = IsLinearFree(1) ? yDrive : default;
+        settings.z = IsLinearFree(2) ? zDrive : default;
+        settings.linear = settings.x.isActive || settings.y.isActive || settings.z.isActive;
+        settings.angularX = angularXDrive;
+        settings.angularYZ = angularYZDrive;
+        settings.angular = settings.angularX.isActive || settings.angularYZ.isActive;
+        if (!settings.angular && !settings.linear) return;
+        settings.targetRotation = driveTargetLocalRotation;
+        settings.startRotation = startLocalRotation;
+        settings.targetPosition = targetPosition;
+        settings.ownAnchor = _frames.ownAnchor;
+        settings.otherAnchor = _frames.otherAnchor;
+        settings.ownMass = _frames.ownMass;
+        settings.otherMass = _frames.otherMass;
+        settings.ownAnchorInverseInertia = _frames.ownAnchorInverseInertia;
+        settings.otherAnchorInverseInertia = _frames.otherAnchorInverseInertia;
+        var own = drive.Body2;
+        var other = drive.Body1;
+        settings.gravity = own.World.Gravity.ToNumerics();
+        settings.ownFeelsGravity = own.AffectedByGravity;
+        settings.otherFeelsGravity = other.AffectedByGravity && other.MotionType == MotionType.Dynamic;
     }
 
     private JointFrames Frames(PhysicsActor own, RigidBody body, RigidBody? other)
@@ -123,8 +208,6 @@ public sealed class ConfigurableJoint : Joint
         1 => _yMotion == ConfigurableJointMotion.Free,
         _ => _zMotion == ConfigurableJointMotion.Free,
     };
-
-    private bool HasFreeLinearAxis => IsLinearFree(0) || IsLinearFree(1) || IsLinearFree(2);
 
     protected override void CreateLinearConstraints(World world, RigidBody body, RigidBody other, JVector anchorWorld,
         JVector connectedWorld, List<Constraint> output)

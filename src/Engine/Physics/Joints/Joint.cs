@@ -105,7 +105,7 @@ public abstract class Joint : Component
         var body = own.body!;
         var other = connected?.body ?? world.NullBody;
         CaptureStart(own, connected);
-        CreateConstraints(world, body, other, constraints);
+        CreateConstraints(world, body, other, constraints, scene.Physics.driveBodies);
         ownActor = own;
         connectedActor = connected;
         own.joints.Add(this);
@@ -114,8 +114,11 @@ public abstract class Joint : Component
         OnBuilt();
     }
 
-    /// <summary>Adds this joint's constraints to <paramref name="world"/> between two bodies at the current poses.</summary>
-    internal void CreateConstraints(World world, RigidBody body, RigidBody other, List<Constraint> output)
+    /// <summary>
+    /// Adds this joint's constraints to <paramref name="world"/> between two bodies at the current poses, with
+    /// its drives when <paramref name="drives"/> holds the world's drive records.
+    /// </summary>
+    internal void CreateConstraints(World world, RigidBody body, RigidBody other, List<Constraint> output, DriveBodies? drives = null)
     {
         var anchorWorld = transform.TransformPoint(_anchor).ToJitter();
         var connectedWorld = ConnectedAnchorWorld().ToJitter();
@@ -126,6 +129,7 @@ public abstract class Joint : Component
         body.Orientation = reference;
         CreateAngularConstraints(world, body, other, output);
         body.Orientation = actual;
+        if (drives != null && CreateDriveConstraint(world, body, other, drives) is { } drive) output.Add(drive);
     }
 
     /// <summary>Removes the constraints (while both bodies are still in the world) and waits to be built again.</summary>
@@ -133,9 +137,10 @@ public abstract class Joint : Component
     {
         foreach (var constraint in constraints)
         {
-            if (constraint.IsValid) world.Remove(constraint);
+            if (constraint.IsValid && !(_releasingToRebuild && KeepsForRebuild(constraint))) world.Remove(constraint);
         }
         constraints.Clear();
+        OnReleased();
         ownActor?.joints.Remove(this);
         connectedActor?.joints.Remove(this);
         ownActor = null;
@@ -148,10 +153,27 @@ public abstract class Joint : Component
     {
     }
 
-    /// <summary>Adds drive impulses for one physics sub-step of <paramref name="step"/> seconds.</summary>
-    internal virtual void ApplyDrives(float step)
+    /// <summary>
+    /// Whether a constraint that does not depend on the settings being changed stays in the world while the
+    /// joint is built anew, for the new build to take it back (it goes there if the new build does not).
+    /// </summary>
+    private protected virtual bool KeepsForRebuild(Constraint constraint) => false;
+
+    /// <summary>Called once the constraints are gone, to forget what the joint kept of them.</summary>
+    private protected virtual void OnReleased()
     {
     }
+
+    /// <summary>
+    /// Before a step of sub-steps of <paramref name="substep"/> seconds: hands the drives' settings to their
+    /// constraint and wakes a sleeping body that the drives would move.
+    /// </summary>
+    internal virtual void PrepareDrives(float substep)
+    {
+    }
+
+    /// <summary>The constraint that solves this joint's drives inside the Jitter world, or null for a joint without drives.</summary>
+    private protected virtual Constraint? CreateDriveConstraint(World world, RigidBody body, RigidBody other, DriveBodies drives) => null;
 
     protected abstract void CreateLinearConstraints(World world, RigidBody body, RigidBody other, Jitter2.LinearMath.JVector anchorWorld,
         Jitter2.LinearMath.JVector connectedWorld, List<Constraint> output);
@@ -161,8 +183,13 @@ public abstract class Joint : Component
     /// <summary>Has the joint built anew at the next flush, for settings that shape its constraints.</summary>
     protected void RequestRebuild()
     {
-        if (registered) scene.Physics.RebuildJoint(this);
+        if (!registered) return;
+        _releasingToRebuild = true;
+        scene.Physics.RebuildJoint(this);
+        _releasingToRebuild = false;
     }
+
+    private bool _releasingToRebuild;
 
     /// <summary>The connected anchor in world space.</summary>
     internal Vector3 ConnectedAnchorWorld() =>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 
 namespace Hatchetfall.Engine.Physics;
 
@@ -16,16 +17,16 @@ internal readonly struct JointFrames
         this.otherAnchor = otherAnchor;
         ownMass = body.Mass;
         otherMass = other?.Mass ?? 0f;
-        ownAnchorInverseInertia = JointDriveSolver.InverseInertiaAbout(body, ownAnchor);
-        otherAnchorInverseInertia = other != null ? JointDriveSolver.InverseInertiaAbout(other, otherAnchor) : Mat3.Zero;
+        ownAnchorInverseInertia = JointDriveSolver.InverseInertiaAbout(body, ownAnchor).Symmetric();
+        otherAnchorInverseInertia = other != null ? JointDriveSolver.InverseInertiaAbout(other, otherAnchor).Symmetric() : default;
     }
 
     public Vector3 ownAnchor { get; }
     public Vector3 otherAnchor { get; }
     public float ownMass { get; }
     public float otherMass { get; }
-    public Mat3 ownAnchorInverseInertia { get; }
-    public Mat3 otherAnchorInverseInertia { get; }
+    public JSymmetricMatrix ownAnchorInverseInertia { get; }
+    public JSymmetricMatrix otherAnchorInverseInertia { get; }
 
     public bool IsCurrent(RigidBody body, RigidBody? other) => body.Mass == ownMass && (other?.Mass ?? 0f) == otherMass;
 }
