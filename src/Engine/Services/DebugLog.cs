@@ -6,12 +6,14 @@ namespace Hatchetfall.Engine;
 /// </summary>
 public sealed class DebugLog
 {
-    private readonly List<string> _lines = new();
+    private readonly List<string> _lines;
 
     public DebugLog(Action<string>? sink = null, int capacity = 10_000)
     {
         Sink = sink;
         Capacity = capacity;
+        // Room for every line kept, made once: a list doubling mid-play (to 16,384 lines: 128 KB) made a slow frame.
+        _lines = new List<string>(Math.Max(capacity, 0));
     }
 
     public Action<string>? Sink { get; set; }
