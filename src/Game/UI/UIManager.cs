@@ -135,9 +135,12 @@ public sealed class UIManager : Component
     private void ShowTutorial()
     {
         tutorialGameObject.SetActive(true);
+        _hideTutorial ??= HideTutorial;
         scene.Tweens.ShakeScale(tutorialGameObject.transform, TutorialShakeDuration, 0.2f, vibrato: 5, randomness: 90f,
-            fadeOut: true, onComplete: HideTutorial);
+            fadeOut: true, onComplete: _hideTutorial);
     }
+
+    private Action? _hideTutorial;
 
     private void HideTutorial() => tutorialGameObject.SetActive(false);
 
