@@ -25,10 +25,11 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// Moving bodies each prebuilt body that will move gets joined to while its room is made: Jitter2's list of the
-    /// moving bodies a body touches or is jointed to keeps its room too, and one that held five has room for eight,
-    /// a limb's joints and the limbs and axes that touch it.
+    /// moving bodies a body touches or is jointed to keeps its room too (an entry for each of a joint's
+    /// constraints, its drive among them), and one that held seventeen has room for thirty-two: a pelvis's joints
+    /// and the limbs and axes that touch it.
     /// </summary>
-    private const int ConnectionRoom = 5;
+    private const int ConnectionRoom = 17;
 
     private readonly List<RigidBody> _roomMovers = new();
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Hatchetfall.Engine.Physics;
+using Hatchetfall.Engine.Physics.Ragdolls;
 using static Hatchetfall.Engine.Tests.Physics.PhysicsFixture;
 
 namespace Hatchetfall.Engine.Tests.Physics;
@@ -47,6 +48,39 @@ public class ContactRoomTests
         Assert.Equal(0, allocated);
         Assert.All(crates, crate => Assert.InRange(crate.transform.position.Y, 0.2f, 0.3f));
     }
+
+    /// <summary>
+    /// A driven ragdoll and crates of recycling pools, built parked while nothing else stood in the world: the
+    /// ragdoll falls onto the ground and the crates onto it. Its parts' lists of the moving bodies they are joined
+    /// to (an entry for each of a joint's constraints, its drive among them) and of those they touch have room,
+    /// so the pile allocates nothing.
+    /// </summary>
+    [Fact]
+    public void CratesFallingOntoAPrebuiltDrivenRagdollAllocateNothing()
+    {
+        var scene = NewScene();
+        var ragdolls = scene.Pools.Register("Ragdoll", BuildRagdoll, 1, recycle: true);
+        var crates = scene.Pools.Register("Crate", BuildCrate, 3, recycle: true);
+        using (scene.Loading())
+        {
+            scene.Physics.WarmUp();
+            Ground(scene);
+        }
+        var ragdoll = ragdolls.Take(new Vector3(0f, 0.3f, 0f), Rotation.Euler(-90f, 0f, 0f))!;
+        Run(scene, 1f);
+        for (var i = 0; i < 3; i++) crates.Take(new Vector3(0f, 0.8f, -0.3f - 0.45f * i), Quaternion.Identity);
+        Run(scene, 0.04f);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Run(scene, 1.5f);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.All(ragdoll.GetComponentsInChildren<Rigidbody>(), part => Assert.True(IsFinite(part.transform.position)));
+    }
+
+    private static void BuildRagdoll(GameObject root) =>
+        HumanoidRagdoll.Build(root.scene, Vector3.Zero, Quaternion.Identity, new HumanoidRagdollSettings { driveSpring = 200f, driveDamper = 10f }, root.transform);
 
     /// <summary>
     /// A pool built while a box is falling gets no room (that would take a Jitter step): the box falls exactly as
