@@ -14,17 +14,7 @@ public class JointDriveTests
     /// <summary>A weightless 0.6 m bar on a world joint at its end, held where it was built by a drive.</summary>
     private static (Rigidbody bar, ConfigurableJoint joint) HeldBar(Engine.Scene scene)
     {
-        var o = scene.CreateGameObject("Bar");
-        o.transform.position = new Vector3(0f, 3f, 0f);
-        var capsule = o.AddComponent<CapsuleCollider>();
-        capsule.radius = 0.05f;
-        capsule.height = 0.6f;
-        capsule.direction = CapsuleDirection.X;
-        capsule.center = new Vector3(0.3f, 0f, 0f);
-        var body = o.AddComponent<Rigidbody>();
-        body.mass = 2f;
-        body.useGravity = false;
-        var joint = o.AddComponent<ConfigurableJoint>();
+        var (body, joint) = JointedBar(scene, Quaternion.Identity, useGravity: false);
         joint.angularXDrive = new JointDrive(300f, 20f, float.MaxValue);
         joint.angularYZDrive = new JointDrive(300f, 20f, float.MaxValue);
         return (body, joint);

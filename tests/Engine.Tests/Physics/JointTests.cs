@@ -6,30 +6,13 @@ namespace Hatchetfall.Engine.Tests.Physics;
 
 public class JointTests
 {
-    /// <summary>A 0.6 m bar hanging from a world joint at its top, with its own object at the joint.</summary>
-    private static (Rigidbody bar, ConfigurableJoint joint) Bar(Engine.Scene scene, Quaternion startRotation, bool useGravity = true)
-    {
-        var o = scene.CreateGameObject("Bar");
-        o.transform.SetPositionAndRotation(new Vector3(0f, 3f, 0f), startRotation);
-        var capsule = o.AddComponent<CapsuleCollider>();
-        capsule.radius = 0.05f;
-        capsule.height = 0.6f;
-        capsule.direction = CapsuleDirection.X;
-        capsule.center = new Vector3(0.3f, 0f, 0f);
-        var body = o.AddComponent<Rigidbody>();
-        body.mass = 2f;
-        body.useGravity = useGravity;
-        var joint = o.AddComponent<ConfigurableJoint>();
-        return (body, joint);
-    }
-
     private static float BarTipHeight(Rigidbody bar) => bar.transform.TransformPoint(new Vector3(0.6f, 0f, 0f)).Y - 3f;
 
     [Fact]
     public void LimpJointLetsTheBarHangAndKeepsItsAnchor()
     {
         var scene = NewScene();
-        var (bar, joint) = Bar(scene, Quaternion.Identity);
+        var (bar, joint) = JointedBar(scene, Quaternion.Identity);
         bar.drag = 3f;
         bar.angularDrag = 3f;
         Run(scene, 5f);
@@ -44,7 +27,7 @@ public class JointTests
     public void SpringDriveHoldsTheBarUpUnlessItsMaximumForceIsTooSmall(float maximumForce, bool holds)
     {
         var scene = NewScene();
-        var (bar, joint) = Bar(scene, Quaternion.Identity);
+        var (bar, joint) = JointedBar(scene, Quaternion.Identity);
         // Gravity pulls with about 2 kg × 9.81 × 0.3 m ≈ 5.9 N·m; the drive holds the starting pose.
         joint.angularYZDrive = new JointDrive(2000f, 50f, maximumForce);
         joint.angularXDrive = new JointDrive(2000f, 50f, maximumForce);
@@ -57,7 +40,7 @@ public class JointTests
     {
         var scene = NewScene();
         var start = Rotation.Euler(0f, 30f, 0f);
-        var (bar, joint) = Bar(scene, start, useGravity: false);
+        var (bar, joint) = JointedBar(scene, start, useGravity: false);
         var target = Rotation.Euler(0f, 0f, 40f);
         joint.targetRotation = target;
         joint.angularXDrive = new JointDrive(300f, 20f, float.MaxValue);
@@ -72,7 +55,7 @@ public class JointTests
     public void DriveFollowsATargetChangedWhileItRuns()
     {
         var scene = NewScene();
-        var (bar, joint) = Bar(scene, Quaternion.Identity, useGravity: false);
+        var (bar, joint) = JointedBar(scene, Quaternion.Identity, useGravity: false);
         joint.angularXDrive = new JointDrive(300f, 20f, float.MaxValue);
         joint.angularYZDrive = new JointDrive(300f, 20f, float.MaxValue);
         joint.targetRotation = Rotation.Euler(0f, 0f, 40f);
@@ -88,7 +71,7 @@ public class JointTests
     public void TargetRotationIsKeptAsWrittenAndNormalisedOnlyForTheDrive()
     {
         var scene = NewScene();
-        var (bar, joint) = Bar(scene, Quaternion.Identity, useGravity: false);
+        var (bar, joint) = JointedBar(scene, Quaternion.Identity, useGravity: false);
         var written = new Quaternion(0.8f, 0f, 0f, 1f);
         joint.targetRotation = written;
         joint.angularXDrive = new JointDrive(300f, 20f, float.MaxValue);
@@ -109,7 +92,7 @@ public class JointTests
     public void TwistLimitHoldsTheDrivenTwist(float low, float high, float wanted, float reached)
     {
         var scene = NewScene();
-        var (bar, joint) = Bar(scene, Quaternion.Identity, useGravity: false);
+        var (bar, joint) = JointedBar(scene, Quaternion.Identity, useGravity: false);
         joint.angularXMotion = ConfigurableJointMotion.Limited;
         joint.lowAngularXLimit = low;
         joint.highAngularXLimit = high;

@@ -51,5 +51,22 @@ internal static class PhysicsFixture
         return body;
     }
 
+    /// <summary>A 2 kg, 0.6 m bar along its own x axis from its object's origin at (0, 3, 0), with a world joint there.</summary>
+    public static (Rigidbody bar, ConfigurableJoint joint) JointedBar(Engine.Scene scene, Quaternion startRotation, bool useGravity = true)
+    {
+        var o = scene.CreateGameObject("Bar");
+        o.transform.SetPositionAndRotation(new Vector3(0f, 3f, 0f), startRotation);
+        var capsule = o.AddComponent<CapsuleCollider>();
+        capsule.radius = 0.05f;
+        capsule.height = 0.6f;
+        capsule.direction = CapsuleDirection.X;
+        capsule.center = new Vector3(0.3f, 0f, 0f);
+        var body = o.AddComponent<Rigidbody>();
+        body.mass = 2f;
+        body.useGravity = useGravity;
+        var joint = o.AddComponent<ConfigurableJoint>();
+        return (body, joint);
+    }
+
     public static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 }
