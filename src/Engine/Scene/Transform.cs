@@ -7,6 +7,8 @@ namespace Hatchetfall.Engine;
 /// Position, rotation and scale of a scene object relative to its parent, in the game's
 /// left-handed frame (+X right, +Y up, +Z forward). The world pose is cached: reading it walks up only
 /// through ancestors that moved since it was last read, and a move invalidates only the subtree below.
+/// A stale transform has only stale descendants, so a move of a transform that is already stale
+/// touches nothing below it.
 /// </summary>
 public sealed class Transform
 {
@@ -19,6 +21,13 @@ public sealed class Transform
     private Vector3 _worldScale = Vector3.One;
     private bool _worldStale = true;
 
+    // This transform's own share of its version: the sum of the shares up to the root is the version.
+    private int _moves;
+    // The version as of the last world pose refresh; valid while the world pose is fresh.
+    private int _freshVersion;
+    private int _versionAtClear;
+    private bool _changedByHand = true;
+
     internal Transform(GameObject owner) => gameObject = owner;
 
     public GameObject gameObject { get; private set; }
@@ -29,10 +38,21 @@ public sealed class Transform
     public Transform root => parent == null ? this : parent.root;
 
     /// <summary>Set whenever this transform or one of its ancestors moves; cleared by whoever reads it.</summary>
-    public bool hasChanged { get; set; } = true;
+    public bool hasChanged
+    {
+        get => _changedByHand || version != _versionAtClear;
+        set
+        {
+            _changedByHand = value;
+            _versionAtClear = version;
+        }
+    }
 
-    /// <summary>Counts the moves of this transform and its ancestors, so that a reader can tell it moved since it last looked.</summary>
-    internal int version { get; private set; }
+    /// <summary>
+    /// Counts the moves of this transform and its ancestors, so that a reader can tell it moved since it
+    /// last looked. It only grows, also when the transform changes parent.
+    /// </summary>
+    internal int version => _worldStale ? SumOfMovesToRoot() : _freshVersion;
 
     public Transform GetChild(int index) => _children[index];
 
@@ -63,7 +83,7 @@ public sealed class Transform
     public Vector3 position
     {
         get => parent == null ? _localPosition : World.Translation;
-        set => localPosition = parent == null ? value : parent.InverseTransformPoint(value);
+        set => localPosition = LocalPositionOf(value);
     }
 
     public Quaternion rotation
@@ -74,7 +94,7 @@ public sealed class Transform
             EnsureWorld();
             return _worldRotation;
         }
-        set => localRotation = parent == null ? value : Quaternion.Normalize(Quaternion.Inverse(parent.rotation) * value);
+        set => localRotation = LocalRotationOf(value);
     }
 
     public Vector3 eulerAngles
@@ -115,8 +135,8 @@ public sealed class Transform
 
     public void SetPositionAndRotation(Vector3 worldPosition, Quaternion worldRotation)
     {
-        rotation = worldRotation;
-        position = worldPosition;
+        PlaceAt(worldPosition, worldRotation);
+        MarkChanged();
     }
 
     public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation)
@@ -166,17 +186,14 @@ public sealed class Transform
         var worldRot = rotation;
         var worldScale = lossyScale;
         Canvas.MarkLayoutChanged(this);
-        parent?._children.Remove(this);
-        parent = newParent;
-        newParent?._children.Add(this);
+        Reattach(newParent);
         if (worldPositionStays)
         {
             var parentScale = newParent?.lossyScale ?? Vector3.One;
             _localScale = worldScale / SafeScale(parentScale);
-            rotation = worldRot;
-            position = worldPos;
+            PlaceAt(worldPos, worldRot);
+            MarkChanged();
         }
-        MarkChanged();
         Canvas.MarkLayoutChanged(this);
         gameObject.scene.OnParentChanged(gameObject, wasActive);
     }
@@ -206,17 +223,57 @@ public sealed class Transform
     internal void DetachFromParent()
     {
         Canvas.MarkLayoutChanged(this);
+        Reattach(null);
+    }
+
+    /// <summary>
+    /// Moves this transform under another parent (or to the root) without touching its local pose. Its
+    /// own share of the version is set so that its version still grows under the new parent, and with it
+    /// the version of every transform below.
+    /// </summary>
+    private void Reattach(Transform? newParent)
+    {
+        var versionBefore = version;
         parent?._children.Remove(this);
-        parent = null;
+        parent = newParent;
+        newParent?._children.Add(this);
+        _moves = unchecked(versionBefore - (newParent?.version ?? 0));
         MarkChanged();
     }
 
+    private void PlaceAt(Vector3 worldPosition, Quaternion worldRotation)
+    {
+        _localRotation = LocalRotationOf(worldRotation);
+        _localPosition = LocalPositionOf(worldPosition);
+    }
+
+    private Vector3 LocalPositionOf(Vector3 worldPosition) =>
+        parent == null ? worldPosition : parent.InverseTransformPoint(worldPosition);
+
+    private Quaternion LocalRotationOf(Quaternion worldRotation) =>
+        parent == null ? worldRotation : Quaternion.Normalize(Quaternion.Inverse(parent.rotation) * worldRotation);
+
     private void MarkChanged()
     {
-        hasChanged = true;
+        _moves = unchecked(_moves + 1);
+        if (_worldStale) return;
+        MarkStale();
+    }
+
+    private void MarkStale()
+    {
         _worldStale = true;
-        version++;
-        foreach (var child in _children) child.MarkChanged();
+        foreach (var child in _children)
+        {
+            if (!child._worldStale) child.MarkStale();
+        }
+    }
+
+    private int SumOfMovesToRoot()
+    {
+        var sum = _moves;
+        for (var t = parent; t != null; t = t.parent) sum = unchecked(sum + t._moves);
+        return sum;
     }
 
     private Matrix4x4 World
@@ -239,6 +296,7 @@ public sealed class Transform
             _worldMatrix = local;
             _worldRotation = _localRotation;
             _worldScale = _localScale;
+            _freshVersion = _moves;
         }
         else
         {
@@ -246,6 +304,7 @@ public sealed class Transform
             _worldMatrix = local * parent._worldMatrix;
             _worldRotation = parent._worldRotation * _localRotation;
             _worldScale = parent._worldScale * _localScale;
+            _freshVersion = unchecked(_moves + parent._freshVersion);
         }
         _worldStale = false;
     }
