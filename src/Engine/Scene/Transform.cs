@@ -263,8 +263,9 @@ public sealed class Transform
     private void MarkStale()
     {
         _worldStale = true;
-        foreach (var child in _children)
+        for (var i = 0; i < _children.Count; i++)
         {
+            var child = _children[i];
             if (!child._worldStale) child.MarkStale();
         }
     }
