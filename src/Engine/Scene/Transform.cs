@@ -25,6 +25,7 @@ public sealed class Transform
     private int _moves;
     // The version as of the last world pose refresh; valid while the world pose is fresh.
     private int _freshVersion;
+    // hasChanged is derived: set while the version differs from the one it was cleared at, or when set by hand.
     private int _versionAtClear;
     private bool _changedByHand = true;
 
