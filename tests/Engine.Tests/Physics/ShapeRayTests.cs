@@ -90,7 +90,7 @@ public class ShapeRayTests
 
     [Theory]
     [MemberData(nameof(NamedCases))]
-    public void ExactRayMatchesTheSupportMapSearch(string shape, string placement, string ray)
+    public void ExactRayHitsTheShapeAsTheSupportMapSearchDoes(string shape, string placement, string ray)
     {
         var (_, _, origin, direction) = Array.Find(NamedRays, r => r.shape == shape && r.name == ray);
         var (offset, rotation) = Placement(placement);
@@ -100,10 +100,11 @@ public class ShapeRayTests
     [Theory]
     [InlineData("box", "as built")]
     [InlineData("box", "turned and moved")]
+    [InlineData("sphere", "as built")]
     [InlineData("sphere", "turned and moved")]
     [InlineData("capsule", "as built")]
     [InlineData("capsule", "turned and moved")]
-    public void ExactRayMatchesTheSupportMapSearchOnScatteredRays(string shape, string placement)
+    public void ExactRayHitsTheShapeAsTheSupportMapSearchDoesOnScatteredRays(string shape, string placement)
     {
         var (offset, _) = Placement(placement);
         var random = new Random(12);
