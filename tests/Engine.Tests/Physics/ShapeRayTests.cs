@@ -238,4 +238,16 @@ public class ShapeRayTests
 
     private static void AssertClose(Vector3 expected, Vector3 actual, float tolerance, string where) =>
         Assert.True((expected - actual).Length() <= tolerance, $"{where}: {actual}, expected {expected}");
+
+    /// <summary>Rays that pass a box, which the support-map search reported as hits millions of metres away.</summary>
+    [Theory]
+    [InlineData(2.9083085f, 0.788517f, -1.596422f, -0.27511036f, -0.16036731f, 0.29039907f)]
+    [InlineData(-0.96165943f, 0.45602465f, 0.3158102f, 0.10482776f, 0.9167303f, -0.04727727f)]
+    [InlineData(-2.4309444f, -0.64628243f, 2.652893f, 0.6348548f, -0.08118081f, -0.88377154f)]
+    public void RaycastPastABoxFindsNothing(float x, float y, float z, float dx, float dy, float dz)
+    {
+        var scene = NewScene();
+        scene.CreateGameObject("Crate").AddComponent<BoxCollider>().size = new Vector3(2f, 1f, 0.5f);
+        Assert.False(scene.Physics.Raycast(new Ray(new Vector3(x, y, z), new Vector3(dx, dy, dz)), out var hit), $"hit at {hit.distance}");
+    }
 }
