@@ -12,9 +12,13 @@ internal sealed class ColliderShape : TransformedShape
         : base(shape, offset.ToJitter(), rotation.ToJitterMatrix())
     {
         this.collider = collider;
+        _exactRay = shape is BoxShape or SphereShape or CapsuleShape;
     }
 
     public Collider collider { get; }
+
+    /// <summary>Whether the inner shape has an exact ray test: then rays skip the general support-map search.</summary>
+    private readonly bool _exactRay;
 
     /// <summary>Extra room, in metres, added on every side of the bounds worked out while the shape is reinserted with room.</summary>
     private float _room;
@@ -25,6 +29,24 @@ internal sealed class ColliderShape : TransformedShape
         if (_room <= 0f) return;
         var room = new JVector(_room);
         box = new JBoundingBox(box.Min - room, box.Max + room);
+    }
+
+    /// <summary>
+    /// Casts the ray in the body's frame. Box, sphere and capsule take an exact test in the inner shape's
+    /// own frame (the placement is a pure rotation and an offset, so lambda is the same in both frames);
+    /// any other shape keeps the general search.
+    /// </summary>
+    public override bool LocalRayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda)
+    {
+        if (!_exactRay) return base.LocalRayCast(origin, direction, out normal, out lambda);
+        var rotation = Transformation;
+        var innerOrigin = JVector.TransposedTransform(origin - Translation, rotation);
+        var innerDirection = JVector.TransposedTransform(direction, rotation);
+        var hit = OriginalShape is CapsuleShape capsule
+            ? CapsuleRay.Cast(capsule.Radius, 0.5f * capsule.Length, innerOrigin, innerDirection, out normal, out lambda)
+            : OriginalShape.LocalRayCast(innerOrigin, innerDirection, out normal, out lambda);
+        normal = JVector.Transform(normal, rotation);
+        return hit;
     }
 
     /// <summary>Whether the shape is in the broad phase (not on a parked body).</summary>
