@@ -6,8 +6,8 @@ using Jitter2.Dynamics.Constraints;
 namespace Hatchetfall.Engine.Physics;
 
 /// <summary>
-/// A bare Jitter2 world holding copies of the bodies a <see cref="PhysicsWorld"/> now simulates (the awake
-/// ones and the static level geometry), their shapes, masses and joint constraints, with the same world
+/// A bare Jitter2 world holding copies of the bodies a <see cref="PhysicsWorld"/> now holds in its world (the awake
+/// ones, the sleeping ones, which sleep in the copy too, and the static level geometry; not the parked ones), their shapes, masses and joint constraints, with the same world
 /// settings and pair filter, stepped directly with the same sub-steps: what the engine itself costs for
 /// those bodies, to measure the bridge against. <see cref="Sync"/> copies the bridge's current poses,
 /// velocities and sleep states onto the copies, so that both do the same work step after step. The joints'
@@ -29,7 +29,7 @@ internal sealed class PhysicsMirror : IDisposable
         var shapes = new List<RigidBodyShape>();
         foreach (var actor in source.Actors)
         {
-            if (actor.body is not { } body || !(actor.isStatic || body.IsActive)) continue;
+            if (actor.body is not { } body || actor.parked) continue;
             var copy = actor.CreateBody(world, shapes, recordShapes: false);
             if (actor.rigidbody != null) copy.Damping = body.Damping;
             copyOf[body] = copy;
@@ -83,6 +83,7 @@ internal sealed class PhysicsMirror : IDisposable
                 data.AngularVelocity = source.AngularVelocity;
                 continue;
             }
+            if (!original.IsActive && !copy.IsActive && copy.Position == original.Position && copy.Orientation == original.Orientation) continue;
             copy.Position = original.Position;
             copy.Orientation = original.Orientation;
             copy.Velocity = original.Velocity;
