@@ -291,8 +291,7 @@ public sealed class Transform
     private void EnsureWorld()
     {
         if (!_worldStale) return;
-        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation)
-            * Matrix4x4.CreateTranslation(_localPosition);
+        var local = LocalMatrix(_localPosition, _localRotation, _localScale);
         if (parent == null)
         {
             _worldMatrix = local;
@@ -309,6 +308,20 @@ public sealed class Transform
             _freshVersion = unchecked(_moves + parent._freshVersion);
         }
         _worldStale = false;
+    }
+
+    /// <summary>
+    /// Scale, then rotation, then translation, built directly: the same entries as the product of the three
+    /// matrices, without its two full multiplications (the world pose of every moved transform is built here).
+    /// </summary>
+    private static Matrix4x4 LocalMatrix(Vector3 position, Quaternion rotation, Vector3 scale)
+    {
+        var r = Matrix4x4.CreateFromQuaternion(rotation);
+        return new Matrix4x4(
+            r.M11 * scale.X, r.M12 * scale.X, r.M13 * scale.X, 0f,
+            r.M21 * scale.Y, r.M22 * scale.Y, r.M23 * scale.Y, 0f,
+            r.M31 * scale.Z, r.M32 * scale.Z, r.M33 * scale.Z, 0f,
+            position.X, position.Y, position.Z, 1f);
     }
 
     private static Vector3 SafeScale(Vector3 scale) => new(

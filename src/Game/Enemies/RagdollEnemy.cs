@@ -60,6 +60,9 @@ public sealed class RagdollEnemy : Component, IBulletHittable
     public float targetFat;
     public float currentFat;
     private Renderer[] renderers = [];
+
+    /// <summary>The fatness the renderers' materials show now; NaN until first written.</summary>
+    private float _shownFat = float.NaN;
     private Animator? _animator;
     private Rigidbody[] _parts = [];
     private float _diedAt = float.NaN;
@@ -77,6 +80,7 @@ public sealed class RagdollEnemy : Component, IBulletHittable
         isAnimatisng = false;
         _diedAt = float.NaN;
         _settled = false;
+        _shownFat = float.NaN;
     }
 
     protected override void Start()
@@ -185,6 +189,9 @@ public sealed class RagdollEnemy : Component, IBulletHittable
     private void ShowFatness()
     {
         currentFat = Mathf.Lerp(currentFat, targetFat, Time.deltaTime * FatApproachRate);
+        // Once settled the value stops changing; writing it again to every material each frame changed nothing.
+        if (currentFat == _shownFat) return;
+        _shownFat = currentFat;
         foreach (var renderer in renderers) renderer.material.SetFloat(StrengthId, currentFat);
     }
 

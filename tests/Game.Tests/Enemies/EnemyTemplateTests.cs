@@ -284,6 +284,27 @@ public class EnemyTemplateTests
     }
 
     [Fact]
+    public void ASettledFatnessIsShownAgainWhenTheNextHitMovesIt()
+    {
+        var world = new EnemyBodyFixture();
+        world.Ground();
+        var enemy = world.Spawn(Vector3.Zero);
+        world.Frames(2);
+        var arm = Part(enemy, "RightUpperArm");
+        enemy.HitEffect(arm.position, Tags.RArm, arm.gameObject, false, Vector3.UnitZ);
+        world.Run(4f, enemy);
+        var settled = enemy.currentFat;
+        world.Frames(2);
+        Assert.Equal(settled, enemy.currentFat);
+
+        enemy.HitEffect(arm.position, Tags.RArm, arm.gameObject, false, Vector3.UnitZ);
+        world.Frames(3);
+
+        Assert.True(enemy.currentFat > settled, "the second hit did not fatten the enemy");
+        Assert.All(enemy.GetComponentsInChildren<Renderer>(), r => Assert.Equal(enemy.currentFat, r.material.GetFloat(Material.Strength)));
+    }
+
+    [Fact]
     public void AWalkerStepsDownOntoLowerGroundAndClimbsAShallowStep()
     {
         var world = new EnemyBodyFixture();
