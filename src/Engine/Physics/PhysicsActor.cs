@@ -173,7 +173,21 @@ internal sealed class PhysicsActor
     {
         if (body == null || rigidbody == null || dampingStep == step) return;
         dampingStep = step;
-        body.Damping = (DampingPerStep(rigidbody.drag, step), DampingPerStep(rigidbody.angularDrag, step));
+        body.Damping = DampingFor(step, rigidbody.drag, rigidbody.angularDrag);
+    }
+
+    // The step length flips between two values (steps with and without a collision pass per sub-step), so the
+    // damping of the last two is kept rather than worked out again at every flip.
+    private StepDamping _lastDamping;
+    private StepDamping _previousDamping;
+
+    private (float linear, float angular) DampingFor(float step, float drag, float angularDrag)
+    {
+        if (_lastDamping.IsFor(step, drag, angularDrag)) return _lastDamping.damping;
+        if (_previousDamping.IsFor(step, drag, angularDrag)) return _previousDamping.damping;
+        _previousDamping = _lastDamping;
+        _lastDamping = new StepDamping(step, drag, angularDrag, (DampingPerStep(drag, step), DampingPerStep(angularDrag, step)));
+        return _lastDamping.damping;
     }
 
     /// <summary>Slows a spin beyond the body's <see cref="Rigidbody.maxAngularVelocity"/> to it, about the same axis.</summary>
@@ -304,3 +318,11 @@ internal sealed class PhysicsActor
 
 /// <summary>A shape built for a collider, with the collider's shape version and its local pose within the body's object at the time.</summary>
 internal readonly record struct BuiltShape(Collider collider, ColliderShape shape, int shapeVersion, Matrix4x4 placement);
+
+/// <summary>The per-step damping worked out for one step length and one pair of drags.</summary>
+internal readonly record struct StepDamping(float step, float drag, float angularDrag, (float linear, float angular) damping)
+{
+    /// <summary>Whether this was worked out for these values; an entry never filled (step 0) is for none.</summary>
+    public bool IsFor(float length, float linearDrag, float spinDrag) =>
+        step > 0f && step == length && drag == linearDrag && angularDrag == spinDrag;
+}

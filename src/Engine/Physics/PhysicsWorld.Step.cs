@@ -131,9 +131,13 @@ public sealed partial class PhysicsWorld
         var rebuilt = false;
         foreach (var actor in _actors)
         {
-            if (actor.body == null || actor.transform.version == actor.syncedVersion) continue;
-            var pose = WorldPose.Of(actor.transform);
-            actor.syncedVersion = actor.transform.version;
+            if (actor.body == null) continue;
+            // A transform whose version changed is read right after: its pose is brought up to date with the version.
+            var transform = actor.transform;
+            var version = transform.worldVersion;
+            if (version == actor.syncedVersion) continue;
+            var pose = WorldPose.Of(transform);
+            actor.syncedVersion = version;
             if (pose.scale != actor.syncedScale)
             {
                 Rebuild(world, actor);
@@ -178,6 +182,10 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void WriteBackPoses()
     {
+        // Siblings come one after another in the order parents first, so their parent's frame is worked out once.
+        Transform? frameOwner = null;
+        var frameVersion = 0;
+        var frame = default(ParentFrame);
         foreach (var actor in _actors)
         {
             actor.writtenThisStep = false;
@@ -186,14 +194,22 @@ public sealed partial class PhysicsWorld
             if (!body.IsActive && actor.parentActor is not { writtenThisStep: true }) continue;
             actor.BodyPoseToTransformPose(body, out var position, out var rotation);
             var transform = actor.transform;
-            if (transform.parent == null)
+            var parent = transform.parent;
+            if (parent == null)
             {
                 transform.SetLocalPositionAndRotation(position, rotation);
             }
             else
             {
                 // Parents were written first, so the parent's pose is final.
-                WorldPose.Of(transform.parent).ToLocal(position, rotation, out var localPosition, out var localRotation);
+                var parentVersion = parent.worldVersion;
+                if (parent != frameOwner || parentVersion != frameVersion)
+                {
+                    frame = new ParentFrame(WorldPose.Of(parent));
+                    frameOwner = parent;
+                    frameVersion = parentVersion;
+                }
+                frame.ToLocal(position, rotation, out var localPosition, out var localRotation);
                 transform.SetLocalPositionAndRotation(localPosition, localRotation);
             }
             RecordSyncedPose(actor);
@@ -203,10 +219,11 @@ public sealed partial class PhysicsWorld
 
     private static void RecordSyncedPose(PhysicsActor actor)
     {
-        var pose = WorldPose.Of(actor.transform);
-        actor.syncedPosition = pose.position;
-        actor.syncedRotation = pose.rotation;
-        actor.syncedScale = pose.scale;
-        actor.syncedVersion = actor.transform.version;
+        var transform = actor.transform;
+        transform.GetWorldPose(out var position, out var rotation, out var scale);
+        actor.syncedPosition = position;
+        actor.syncedRotation = rotation;
+        actor.syncedScale = scale;
+        actor.syncedVersion = transform.worldVersion;
     }
 }

@@ -19,15 +19,9 @@ internal readonly struct WorldPose
     public Quaternion rotation { get; }
     public Vector3 scale { get; }
 
-    public static WorldPose Of(Transform transform) => new(transform.position, transform.rotation, transform.lossyScale);
-
-    /// <summary>The local position and rotation under this pose that put a child at a world pose.</summary>
-    public void ToLocal(Vector3 worldPosition, Quaternion worldRotation, out Vector3 localPosition, out Quaternion localRotation)
+    public static WorldPose Of(Transform transform)
     {
-        var inverse = Quaternion.Inverse(rotation);
-        localRotation = Quaternion.Normalize(inverse * worldRotation);
-        localPosition = Vector3.Transform(worldPosition - position, inverse) / SafeScale(scale);
+        transform.GetWorldPose(out var position, out var rotation, out var scale);
+        return new WorldPose(position, rotation, scale);
     }
-
-    private static Vector3 SafeScale(Vector3 s) => new(s.X == 0f ? 1f : s.X, s.Y == 0f ? 1f : s.Y, s.Z == 0f ? 1f : s.Z);
 }

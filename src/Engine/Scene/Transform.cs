@@ -55,6 +55,28 @@ public sealed class Transform
     /// </summary>
     internal int version => _worldStale ? SumOfMovesToRoot() : _freshVersion;
 
+    /// <summary>
+    /// <see cref="version"/>, read by bringing the world pose up to date first: a reader that reads the pose of a
+    /// transform whose version changed walks to the root once instead of twice.
+    /// </summary>
+    internal int worldVersion
+    {
+        get
+        {
+            EnsureWorld();
+            return _freshVersion;
+        }
+    }
+
+    /// <summary>The world position, rotation and scale, brought up to date once for the three.</summary>
+    internal void GetWorldPose(out Vector3 worldPosition, out Quaternion worldRotation, out Vector3 worldScale)
+    {
+        EnsureWorld();
+        worldPosition = _worldMatrix.Translation;
+        worldRotation = _worldRotation;
+        worldScale = _worldScale;
+    }
+
     public Transform GetChild(int index) => _children[index];
 
     public Vector3 localPosition
