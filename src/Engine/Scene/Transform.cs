@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Hatchetfall.Engine.UI;
 
 namespace Hatchetfall.Engine;
@@ -286,9 +288,8 @@ public sealed class Transform
     private void MarkStale()
     {
         _worldStale = true;
-        for (var i = 0; i < _children.Count; i++)
+        foreach (var child in CollectionsMarshal.AsSpan(_children))
         {
-            var child = _children[i];
             if (!child._worldStale) child.MarkStale();
         }
     }
@@ -310,9 +311,15 @@ public sealed class Transform
     }
 
     /// <summary>Brings the cached world pose up to date, ancestors first; nothing to do when nothing above moved.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void EnsureWorld()
     {
-        if (!_worldStale) return;
+        if (_worldStale) RefreshWorld();
+    }
+
+    // Works the world pose out from the parent's, refreshing the stale ancestors first.
+    private void RefreshWorld()
+    {
         var local = LocalMatrix(_localPosition, _localRotation, _localScale);
         if (parent == null)
         {
@@ -323,7 +330,7 @@ public sealed class Transform
         }
         else
         {
-            parent.EnsureWorld();
+            if (parent._worldStale) parent.RefreshWorld();
             _worldMatrix = local * parent._worldMatrix;
             _worldRotation = parent._worldRotation * _localRotation;
             _worldScale = parent._worldScale * _localScale;
