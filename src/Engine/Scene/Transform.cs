@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using System.Runtime.InteropServices;
 using Hatchetfall.Engine.UI;
 
 namespace Hatchetfall.Engine;
@@ -288,8 +287,9 @@ public sealed class Transform
     private void MarkStale()
     {
         _worldStale = true;
-        foreach (var child in CollectionsMarshal.AsSpan(_children))
+        for (var i = 0; i < _children.Count; i++)
         {
+            var child = _children[i];
             if (!child._worldStale) child.MarkStale();
         }
     }
