@@ -3,6 +3,7 @@ using System.Text.Json;
 using Hatchetfall.Engine;
 using Hatchetfall.Engine.UI;
 using Hatchetfall.Game.Autoplay;
+using Hatchetfall.Game.Content.Sounds;
 using Hatchetfall.Game.Core;
 using Hatchetfall.Game.Scenes;
 using Hatchetfall.Game.Services;
@@ -29,6 +30,10 @@ internal static class GameFrames
 
     public static void Report()
     {
+        // The sounds are made once per process on a worker thread; a scene that starts before they are ready takes
+        // them in the first frame after they arrive, a one-off of about 100 KB that fell in a measured frame
+        // whenever the machine was slow enough (one run in two to nine). The game scene is measured with them in.
+        _ = SoundRecipes.all;
         var scene = GameScene.Build(new GameSceneOptions { seed = 1 });
         try
         {
