@@ -24,14 +24,15 @@ public sealed partial class PhysicsWorld
         _substep = 0;
         _lastBegun = null;
         PrepareJointDrives(_substepLength);
-        if (substeps > 1 && HasFastContinuousBody(_substepLength))
+        var fast = HasFastContinuousBody(_substepLength);
+        if (substeps > 1 && fast)
         {
             StepWithPassPerSubstep(world, substeps);
             stepsWithPassPerSubstep++;
         }
         else
         {
-            StepWithOnePass(world, deltaTime, substeps);
+            StepWithOnePass(world, deltaTime, substeps, fast ? ContinuousPasses : ContinuousPassesWithoutFastBodies);
         }
         WriteBackPoses();
         DispatchEvents();
@@ -45,9 +46,10 @@ public sealed partial class PhysicsWorld
     internal static int SubstepCount(float deltaTime) => Math.Max(1, (int)MathF.Ceiling(deltaTime / MaximumSubstep - 1e-4f));
 
     /// <summary>Jitter2 divides one step into the sub-steps after a single collision pass; it applies damping once per step.</summary>
-    private void StepWithOnePass(World world, float deltaTime, int substeps)
+    private void StepWithOnePass(World world, float deltaTime, int substeps, int continuousPasses)
     {
         world.SubstepCount = substeps;
+        world.CcdIterations = continuousPasses;
         ApplyDamping(deltaTime);
         world.Step(deltaTime, multithreaded);
     }
@@ -62,7 +64,6 @@ public sealed partial class PhysicsWorld
             _lastBegun = null;
             StepSubstep(world, i, _substepLength, multithreaded);
         }
-        world.CcdIterations = ContinuousPasses;
     }
 
     /// <summary>
@@ -72,6 +73,15 @@ public sealed partial class PhysicsWorld
     /// again (the slowest steps of a busy level are these).
     /// </summary>
     private static int ContinuousPassesInSubstep(int index) => index == 0 ? ContinuousPasses : 1;
+
+    /// <summary>
+    /// Continuous passes in a step without a fast continuous body: one. Before every later
+    /// pass Jitter2 reinserts each continuous shape in the broad phase and sweeps them all again, to catch what the
+    /// first pass's responses throw bodies into; at these speeds the next step's contacts catch that. In a level the
+    /// second pass ran whenever one walking limb's sweep touched anything, refitting every enemy's limbs at once: those
+    /// were the level's slowest frames.
+    /// </summary>
+    private const int ContinuousPassesWithoutFastBodies = 1;
 
     /// <summary>Sub-step <paramref name="index"/> of a step with a collision pass per sub-step, as one Jitter2 step.</summary>
     private static void StepSubstep(World world, int index, float length, bool multithreaded)
@@ -96,7 +106,8 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// Steps a Jitter2 world for one fixed step of the game the way <see cref="Step"/> divides it: one step of
-    /// its sub-steps, or with <paramref name="passPerSubstep"/> one step for each sub-step.
+    /// its sub-steps with one continuous pass, or with <paramref name="passPerSubstep"/> (a fast continuous body is
+    /// about) one step for each sub-step, or one step with both passes where there is only one sub-step.
     /// </summary>
     internal static void StepBare(World world, float deltaTime, bool multithreaded = false, bool passPerSubstep = false)
     {
@@ -104,12 +115,12 @@ public sealed partial class PhysicsWorld
         if (!passPerSubstep || substeps == 1)
         {
             world.SubstepCount = substeps;
+            world.CcdIterations = passPerSubstep ? ContinuousPasses : ContinuousPassesWithoutFastBodies;
             world.Step(deltaTime, multithreaded);
             return;
         }
         world.SubstepCount = 1;
         for (var i = 0; i < substeps; i++) StepSubstep(world, i, deltaTime / substeps, multithreaded);
-        world.CcdIterations = ContinuousPasses;
     }
 
     /// <summary>

@@ -16,7 +16,7 @@ public sealed partial class PhysicsWorld
     public const float MaximumSubstep = 0.01f;
 
     /// <summary>
-    /// Continuous-detection passes per step. The first finds what fast bodies will hit; the second catches what
+    /// Continuous-detection passes in a step with a fast continuous body. The first finds what fast bodies will hit; the second catches what
     /// the first one's responses throw them into. Jitter2 would run up to four, and each pass after the first
     /// refits every continuous body in the broad phase, which made the slowest frames of a busy level.
     /// </summary>

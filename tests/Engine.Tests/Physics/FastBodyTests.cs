@@ -106,5 +106,43 @@ public class FastBodyTests
         Assert.True(passed.Count == 0, $"passed through from starts {string.Join(", ", passed)}");
     }
 
+    /// <summary>
+    /// Slow continuous bodies (walking limbs) keep their places in the broad phase while another one's sweep meets a
+    /// wall: a second continuous pass would reinsert every continuous shape at once, the costliest frames of a level.
+    /// </summary>
+    [Fact]
+    public void ASlowContinuousBodyMeetingAWallLeavesTheOthersInPlaceInTheBroadPhase()
+    {
+        var scene = NewScene();
+        var wall = scene.CreateGameObject("Wall");
+        wall.transform.position = new Vector3(0f, 0f, 0.3f);
+        wall.AddComponent<BoxCollider>().size = new Vector3(1f, 1f, 0.01f);
+        var ball = SlowContinuousSphere(scene, new Vector3(0f, 0f, -0.5f), new Vector3(0f, 0f, 2.5f));
+        var others = new List<Rigidbody>();
+        for (var i = 0; i < 12; i++) others.Add(SlowContinuousSphere(scene, new Vector3(2f + i, 0f, 0f), new Vector3(0f, 0f, 0.2f)));
+        // A shape enters the broad phase with tight bounds; after its first move out of them it has room to spare.
+        Run(scene, 0.2f);
+        var tree = scene.Physics.JitterWorld.DynamicTree;
+        var boxes = others.Select(body => TreeBoxOf(tree, body)).ToList();
+        Run(scene, 0.2f);
+        Assert.True(ball.velocity.Z < 2f, "the ball has not met the wall");
+        Assert.True(ball.transform.position.Z < 0.3f, "the ball passed the wall");
+        var moved = others.Where((body, i) => !TreeBoxOf(tree, body).Equals(boxes[i])).Count();
+        Assert.Equal(0, moved);
+    }
+
+    private static Rigidbody SlowContinuousSphere(Engine.Scene scene, Vector3 position, Vector3 velocity)
+    {
+        var body = Sphere(scene, position, 0.05f);
+        body.useGravity = false;
+        body.drag = 0f;
+        body.collisionDetectionMode = CollisionDetectionMode.Continuous;
+        body.velocity = velocity;
+        return body;
+    }
+
+    private static Jitter2.Collision.TreeBox TreeBoxOf(Jitter2.Collision.DynamicTree tree, Rigidbody body) =>
+        tree.Nodes[((Jitter2.Collision.IDynamicTreeProxy)body.actor!.body!.Shapes[0]).NodePtr].ExpandedBox;
+
     private static float Range(Random random, float min, float max) => min + (float)random.NextDouble() * (max - min);
 }
