@@ -48,7 +48,7 @@ internal static class LevelBenchmark
             return 2;
         }
         Rehearse(count, multithreaded);
-        var scene = BuildScene(multithreaded);
+        var scene = BuildScene(multithreaded, count);
         try
         {
             var enemies = StartLevelWithEnemies(scene, count);
@@ -66,9 +66,10 @@ internal static class LevelBenchmark
         }
     }
 
-    private static Scene BuildScene(bool multithreaded)
+    private static Scene BuildScene(bool multithreaded, int enemies)
     {
-        var scene = GameScene.Build(new GameSceneOptions { seed = 1, settings = new MemorySettingsStore() });
+        // The pool builds all the enemies while the scene loads, as it would for a level that fields this many.
+        var scene = GameScene.Build(new GameSceneOptions { seed = 1, settings = new MemorySettingsStore(), enemyPoolSize = enemies });
         scene.Physics.multithreaded = multithreaded;
         return scene;
     }
@@ -76,7 +77,7 @@ internal static class LevelBenchmark
     /// <summary>The same level and measurement in a throwaway scene, until the JIT has settled.</summary>
     private static void Rehearse(int count, bool multithreaded)
     {
-        var scene = BuildScene(multithreaded);
+        var scene = BuildScene(multithreaded, count);
         try
         {
             var enemies = StartLevelWithEnemies(scene, count);

@@ -49,6 +49,28 @@ public class GameSceneTests
         }
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(12)]
+    public void TheEnemyPoolBuildsTheAskedNumberOfEnemiesWhileTheSceneLoads(int size)
+    {
+        var scene = GameScene.Build(new GameSceneOptions { seed = 1, enemyPoolSize = size });
+        try
+        {
+            var pool = scene.Pools.Get(PoolNames.Enemy);
+            Assert.Equal(size, pool.CreatedCount);
+            Assert.Equal(size, pool.AvailableCount);
+        }
+        finally
+        {
+            scene.Unload();
+        }
+    }
+
+    [Fact]
+    public void ANegativeEnemyPoolSizeIsRefused() =>
+        Assert.Throws<ArgumentOutOfRangeException>(() => GameScene.Build(new GameSceneOptions { seed = 1, enemyPoolSize = -1 }));
+
     [Fact]
     public void TheSettingsAreSavedWhenTheLevelStateChanges()
     {

@@ -148,8 +148,11 @@ public sealed partial class PhysicsWorld
     /// <summary>Where the fast body falls, beside the copies of the rehearsal.</summary>
     private static readonly Vector3 FastBodyField = new(0f, 0f, -60f);
 
-    /// <summary>The fast body's boxes stand in a square of this many rows, a metre apart: 256 (144 were enough for the 40-enemy benchmark level).</summary>
-    private const int FastBodyRows = 16;
+    /// <summary>
+    /// The fast body's boxes stand in a square of this many rows, a metre apart: 576, more than the continuous shapes of
+    /// the 40-enemy benchmark level (360 limbs and the axes).
+    /// </summary>
+    private const int FastBodyRows = 24;
 
     /// <summary>
     /// Creates in <paramref name="target"/> a copy of every body of this world (shapes, mass, pose,

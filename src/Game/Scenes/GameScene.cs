@@ -18,6 +18,7 @@ public static class GameScene
 
     public static Scene Build(GameSceneOptions options)
     {
+        ArgumentOutOfRangeException.ThrowIfNegative(options.enemyPoolSize);
         SoundRecipes.Prepare();
         var levelFiles = LevelFileReader.ReadAll(options.levelsFolder);
         var scene = new Scene(options.seed, options.settings, options.debug);
@@ -27,7 +28,7 @@ public static class GameScene
         LocalAnalytics.Install(scene, options.analyticsFolder);
         SoundRecipes.Register(scene);
         EffectTemplates.Register(scene);
-        EnemyTemplate.Register(scene);
+        EnemyTemplate.Register(scene, poolSize: options.enemyPoolSize);
         HeavyEnemyTemplate.SeparateLayers(scene.Physics);
         var axe = AxeTemplate.Register(scene);
         LevelManager levelManager;

@@ -24,11 +24,18 @@ public static class EnemyTemplate
     private static readonly Color Tunic = new(0.78f, 0.22f, 0.18f);
     private static readonly Color Trousers = new(0.32f, 0.26f, 0.22f);
 
-    /// <summary>Sets up the enemy's layers and fragments and registers the pool "Enemy" (recycling, unless asked not to).</summary>
-    public static void Register(Scene scene, bool recycle = true)
+    /// <summary>Enemies the pool builds at registration unless asked for another number.</summary>
+    public const int PoolSize = 8;
+
+    /// <summary>
+    /// Sets up the enemy's layers and fragments and registers the pool "Enemy" (recycling, unless asked not to),
+    /// with <paramref name="poolSize"/> enemies built at once.
+    /// </summary>
+    public static void Register(Scene scene, bool recycle = true, int poolSize = PoolSize)
     {
+        ArgumentOutOfRangeException.ThrowIfNegative(poolSize);
         Prepare(scene);
-        scene.Pools.Register(PoolNames.Enemy, Build, 8, canGrow: true, recycle);
+        scene.Pools.Register(PoolNames.Enemy, Build, poolSize, canGrow: true, recycle);
     }
 
     /// <summary>One enemy built outside the pool, standing at a point and facing along a rotation, for scenes that place their own.</summary>
