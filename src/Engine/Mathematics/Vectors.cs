@@ -25,6 +25,12 @@ public static class Vectors
         return sign < 0 ? -angle : angle;
     }
 
+    /// <summary>A scale with its zero components taken as one, so that dividing by it leaves those axes as they are.</summary>
+    public static Vector3 SafeScale(Vector3 scale) => new(
+        scale.X == 0f ? 1f : scale.X,
+        scale.Y == 0f ? 1f : scale.Y,
+        scale.Z == 0f ? 1f : scale.Z);
+
     /// <summary>Linear interpolation with t clamped to [0, 1].</summary>
     public static Vector3 Lerp(Vector3 a, Vector3 b, float t) => a + (b - a) * Mathf.Clamp01(t);
 

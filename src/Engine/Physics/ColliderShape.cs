@@ -12,13 +12,9 @@ internal sealed class ColliderShape : TransformedShape
         : base(shape, offset.ToJitter(), rotation.ToJitterMatrix())
     {
         this.collider = collider;
-        _exactRay = shape is BoxShape or SphereShape or CapsuleShape;
     }
 
     public Collider collider { get; }
-
-    /// <summary>Whether the inner shape has an exact ray test: then rays skip the general support-map search.</summary>
-    private readonly bool _exactRay;
 
     /// <summary>Extra room, in metres, added on every side of the bounds worked out while the shape is reinserted with room.</summary>
     private float _room;
@@ -38,13 +34,14 @@ internal sealed class ColliderShape : TransformedShape
     /// </summary>
     public override bool LocalRayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda)
     {
-        if (!_exactRay) return base.LocalRayCast(origin, direction, out normal, out lambda);
+        var inner = OriginalShape;
+        if (inner is not (BoxShape or SphereShape or CapsuleShape)) return base.LocalRayCast(origin, direction, out normal, out lambda);
         var rotation = Transformation;
         var innerOrigin = JVector.TransposedTransform(origin - Translation, rotation);
         var innerDirection = JVector.TransposedTransform(direction, rotation);
-        var hit = OriginalShape is CapsuleShape capsule
+        var hit = inner is CapsuleShape capsule
             ? CapsuleRay.Cast(capsule.Radius, 0.5f * capsule.Length, innerOrigin, innerDirection, out normal, out lambda)
-            : OriginalShape.LocalRayCast(innerOrigin, innerDirection, out normal, out lambda);
+            : inner.LocalRayCast(innerOrigin, innerDirection, out normal, out lambda);
         normal = JVector.Transform(normal, rotation);
         return hit;
     }

@@ -13,7 +13,7 @@ internal readonly struct ParentFrame
     {
         _position = pose.position;
         _inverseRotation = Quaternion.Inverse(pose.rotation);
-        _scale = SafeScale(pose.scale);
+        _scale = Vectors.SafeScale(pose.scale);
     }
 
     /// <summary>The local position and rotation under this frame that put a child at a world pose.</summary>
@@ -22,6 +22,4 @@ internal readonly struct ParentFrame
         localRotation = Quaternion.Normalize(_inverseRotation * worldRotation);
         localPosition = Vector3.Transform(worldPosition - _position, _inverseRotation) / _scale;
     }
-
-    private static Vector3 SafeScale(Vector3 s) => new(s.X == 0f ? 1f : s.X, s.Y == 0f ? 1f : s.Y, s.Z == 0f ? 1f : s.Z);
 }

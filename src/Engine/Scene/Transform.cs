@@ -179,7 +179,7 @@ public sealed class Transform
     public Vector3 InverseTransformPoint(Vector3 point)
     {
         var inParent = parent == null ? point : parent.InverseTransformPoint(point);
-        return Vector3.Transform(inParent - _localPosition, Quaternion.Inverse(_localRotation)) / SafeScale(_localScale);
+        return Vector3.Transform(inParent - _localPosition, Quaternion.Inverse(_localRotation)) / Vectors.SafeScale(_localScale);
     }
 
     public Vector3 TransformDirection(Vector3 direction) => Vector3.Transform(direction, rotation);
@@ -214,7 +214,7 @@ public sealed class Transform
         if (worldPositionStays)
         {
             var parentScale = newParent?.lossyScale ?? Vector3.One;
-            _localScale = worldScale / SafeScale(parentScale);
+            _localScale = worldScale / Vectors.SafeScale(parentScale);
             PlaceAt(worldPos, worldRot);
             MarkChanged();
         }
@@ -352,9 +352,4 @@ public sealed class Transform
             r.M31 * scale.Z, r.M32 * scale.Z, r.M33 * scale.Z, 0f,
             position.X, position.Y, position.Z, 1f);
     }
-
-    private static Vector3 SafeScale(Vector3 scale) => new(
-        scale.X == 0 ? 1 : scale.X,
-        scale.Y == 0 ? 1 : scale.Y,
-        scale.Z == 0 ? 1 : scale.Z);
 }
